@@ -1,0 +1,119 @@
+using System.Collections;
+using System.Reflection;
+using Fistfall.Engine.Events;
+
+namespace Fistfall.Engine.Objects;
+
+/// <summary>
+/// Copies a scene object hierarchy. The copy is built inactive, its designer-set fields are
+/// copied with references into the original hierarchy redirected to the copies, and only then is
+/// it given the original's activity, so creation hooks see a complete copy.
+/// Field values copy as follows: scene objects, transforms and components inside the hierarchy
+/// map to their copies (outside ones stay shared); lists and arrays are new collections;
+/// designer event lists are copied entry by entry; classes marked [Serializable] are copied
+/// field by field; everything else (designer assets, materials) is shared.
+/// </summary>
+internal static class SceneObjectCopier
+{
+    public static SceneObject Copy(SceneObject original, Transform? parent)
+    {
+        original.ThrowIfDestroyed();
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component from, Component to)>();
+        var scene = parent?.SceneObject.Scene ?? original.Runtime.Scenes.SceneForNewObjects;
+
+        var root = new SceneObject(original.Name, scene, atRoot: true);
+        root.SetActiveSelfSilently(false);
+        CopyStructure(original, root, map, pairs);
+
+        if (parent != null)
+        {
+            root.Transform.SetParent(parent, false);
+            root.Transform.LocalPosition = original.Transform.LocalPosition;
+            root.Transform.LocalRotation = original.Transform.LocalRotation;
+        }
+        else
+        {
+            root.Transform.LocalPosition = original.Transform.Position;
+            root.Transform.LocalRotation = original.Transform.Rotation;
+        }
+        root.Transform.LocalScale = original.Transform.LocalScale;
+
+        foreach (var (from, to) in pairs)
+        {
+            foreach (var f in DesignerFields.Of(from.GetType()))
+                f.SetValue(to, CopyValue(f.GetValue(from), map));
+            if (!from.Enabled) to.Enabled = false;
+        }
+
+        if (original.ActiveSelf) root.SetActive(true);
+        return root;
+    }
+
+    private static void CopyStructure(SceneObject from, SceneObject to, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        map[from] = to;
+        map[from.Transform] = to.Transform;
+        to.Tag = from.Tag;
+        to.Layer = from.Layer;
+        if (to.Transform.Parent != null)
+        {
+            to.Transform.LocalPosition = from.Transform.LocalPosition;
+            to.Transform.LocalRotation = from.Transform.LocalRotation;
+            to.Transform.LocalScale = from.Transform.LocalScale;
+            to.SetActiveSelfSilently(from.ActiveSelf);
+        }
+        foreach (var c in from.Components)
+        {
+            if (c.IsDestroyed) continue;
+            var copy = (Component)Activator.CreateInstance(c.GetType(), true)!;
+            to.AttachComponent(copy); // the copy root is inactive: no hooks yet
+            map[c] = copy;
+            pairs.Add((c, copy));
+        }
+        foreach (var child in from.Transform.Children)
+        {
+            if (child.SceneObject.IsDestroyed) continue;
+            var childCopy = new SceneObject(child.SceneObject.Name, to.Scene, atRoot: false);
+            childCopy.SetActiveSelfSilently(false);
+            childCopy.Transform.SetParent(to.Transform, false);
+            CopyStructure(child.SceneObject, childCopy, map, pairs);
+        }
+    }
+
+    internal static object? CopyValue(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string:
+                return value;
+            case SceneObject or Transform or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case DesignerEventList list:
+                return list.Clone(v => v == null ? null : CopyValue(v, map));
+        }
+        var type = value.GetType();
+        if (type.IsValueType) return value;
+        if (value is Array array)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+            return copy;
+        }
+        if (value is IList list2 && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var copy = (IList)Activator.CreateInstance(type, list2.Count)!;
+            foreach (var item in list2) copy.Add(CopyValue(item, map));
+            return copy;
+        }
+        if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null)
+        {
+            var copy = Activator.CreateInstance(type, true)!;
+            foreach (var f in DesignerFields.Of(type)) f.SetValue(copy, CopyValue(f.GetValue(value), map));
+            return copy;
+        }
+        return value;
+    }
+}

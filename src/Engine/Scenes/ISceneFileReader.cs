@@ -1,0 +1,8 @@
+namespace Fistfall.Engine.Scenes;
+
+/// <summary>Builds the objects of a scene from its file into a scene that is not yet live.</summary>
+public interface ISceneFileReader
+{
+    /// <summary>Fills <paramref name="scene"/> from the file; throws with a clear message on a bad file.</summary>
+    void Read(string file, Scene scene);
+}

@@ -1,0 +1,220 @@
+using Fistfall.Engine.Core;
+using Fistfall.Engine.Objects;
+
+namespace Fistfall.Engine.Scheduling;
+
+/// <summary>
+/// Main-thread scheduling: routines owned by components and delayed calls of named operations.
+/// Both run once per frame after the components' frame hooks: routines first, in start order,
+/// then due delayed calls in order of due time (ties in order of scheduling).
+/// </summary>
+public sealed class Scheduler
+{
+    private readonly Runtime runtime;
+    private readonly List<Routine> routines = new();
+    private DelayedCall[] heap = new DelayedCall[256];
+    private int heapCount;
+    private long sequence;
+
+    private struct DelayedCall
+    {
+        public double Due;
+        public long Sequence;
+        public Component Target;
+        public string Name;
+        public Action Call;
+        public bool Cancelled;
+    }
+
+    /// <summary>Slack when comparing due times, so sums of float frame deltas meet float delays.</summary>
+    private const double DueSlack = 1e-5;
+
+    internal Scheduler(Runtime runtime) => this.runtime = runtime;
+
+    public int RoutineCount => routines.Count;
+    public int PendingCallCount => heapCount;
+
+    // ---- Routines -------------------------------------------------------------------------------
+
+    internal Routine StartRoutine(Component owner, IEnumerator<RoutineWait> body)
+    {
+        owner.ThrowIfDestroyed();
+        var routine = new Routine(owner, body) { StartedFrame = runtime.Time.FrameCount };
+        if (!owner.SceneObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"Cannot start a routine on {owner}: its object is not active.");
+        owner.routines ??= new List<Routine>();
+        owner.routines.Add(routine);
+        routines.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    private void Step(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch
+        {
+            Finish(r);
+            throw;
+        }
+        if (!more || r.IsFinished) { Finish(r); return; }
+        float wait = r.Body.Current.Seconds;
+        r.ResumeAt = wait > 0f ? runtime.Time.TimePrecise + wait : double.NegativeInfinity;
+        r.StartedFrame = runtime.Time.FrameCount;
+    }
+
+    private static void Finish(Routine r)
+    {
+        r.IsFinished = true;
+        r.Owner.routines?.Remove(r);
+    }
+
+    internal void StopRoutine(Routine r)
+    {
+        r.IsFinished = true;
+        r.Owner.routines?.Remove(r);
+    }
+
+    internal void StopAllRoutines(Component owner)
+    {
+        var list = owner.routines;
+        if (list == null) return;
+        foreach (var r in list) r.IsFinished = true;
+        list.Clear();
+    }
+
+    internal void StopAllRoutines(SceneObject obj)
+    {
+        foreach (var c in obj.Components) StopAllRoutines(c);
+    }
+
+    /// <summary>Resumes every routine that waits for this frame; removes finished ones.</summary>
+    internal void RunRoutines()
+    {
+        int count = routines.Count;
+        long frame = runtime.Time.FrameCount;
+        double now = runtime.Time.TimePrecise + DueSlack;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (r.IsFinished || r.StartedFrame == frame) continue;
+            if (r.ResumeAt > now) continue;
+            Step(r);
+        }
+        routines.RemoveAll(static r => r.IsFinished);
+    }
+
+    // ---- Delayed calls ---------------------------------------------------------------------------
+
+    internal void Schedule(Component target, string name, Action call, float delaySeconds)
+    {
+        target.ThrowIfDestroyed();
+        if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);
+        var item = new DelayedCall
+        {
+            Due = runtime.Time.TimePrecise + Math.Max(0f, delaySeconds),
+            Sequence = sequence++,
+            Target = target,
+            Name = name,
+            Call = call,
+        };
+        int i = heapCount++;
+        heap[i] = item;
+        SiftUp(i);
+    }
+
+    internal void Cancel(Component target, string? name)
+    {
+        for (int i = 0; i < heapCount; i++)
+            if (heap[i].Target == target && (name == null || heap[i].Name == name)) heap[i].Cancelled = true;
+    }
+
+    internal bool IsPending(Component target, string name)
+    {
+        for (int i = 0; i < heapCount; i++)
+            if (!heap[i].Cancelled && heap[i].Target == target && heap[i].Name == name) return true;
+        return false;
+    }
+
+    /// <summary>Runs every delayed call that is due, in due order. Calls scheduled while this runs wait for a later frame.</summary>
+    internal void RunDelayedCalls()
+    {
+        double now = runtime.Time.TimePrecise + DueSlack;
+        long limit = sequence;
+        while (heapCount > 0 && heap[0].Due <= now)
+        {
+            if (heap[0].Sequence >= limit)
+            {
+                // A call scheduled during this pass; it is due but waits for the next pass.
+                // Everything else that is due and older must still run, so set it aside.
+                RunDueOlderThan(limit, now);
+                return;
+            }
+            var item = Pop();
+            if (item.Cancelled || item.Target.IsDestroyedForCalls) continue;
+            item.Call();
+        }
+    }
+
+    private void RunDueOlderThan(long limit, double now)
+    {
+        // Rare path: pull due entries, run the old ones in order, put the new ones back.
+        var deferred = new List<DelayedCall>();
+        while (heapCount > 0 && heap[0].Due <= now)
+        {
+            var item = Pop();
+            if (item.Sequence >= limit) { deferred.Add(item); continue; }
+            if (item.Cancelled || item.Target.IsDestroyedForCalls) continue;
+            item.Call();
+        }
+        foreach (var d in deferred)
+        {
+            if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);
+            heap[heapCount] = d;
+            SiftUp(heapCount++);
+        }
+    }
+
+    private DelayedCall Pop()
+    {
+        var top = heap[0];
+        heapCount--;
+        if (heapCount > 0)
+        {
+            heap[0] = heap[heapCount];
+            SiftDown(0);
+        }
+        heap[heapCount] = default;
+        return top;
+    }
+
+    private static bool Before(in DelayedCall a, in DelayedCall b) => a.Due < b.Due || (a.Due == b.Due && a.Sequence < b.Sequence);
+
+    private void SiftUp(int i)
+    {
+        while (i > 0)
+        {
+            int parent = (i - 1) / 2;
+            if (!Before(heap[i], heap[parent])) break;
+            (heap[i], heap[parent]) = (heap[parent], heap[i]);
+            i = parent;
+        }
+    }
+
+    private void SiftDown(int i)
+    {
+        while (true)
+        {
+            int l = 2 * i + 1, r = l + 1, best = i;
+            if (l < heapCount && Before(heap[l], heap[best])) best = l;
+            if (r < heapCount && Before(heap[r], heap[best])) best = r;
+            if (best == i) return;
+            (heap[i], heap[best]) = (heap[best], heap[i]);
+            i = best;
+        }
+    }
+}
