@@ -50,6 +50,12 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been activated.</summary>
     public Channel<Scene> SceneLoaded { get; } = new();
 
+    /// <summary>
+    /// Raised when a scene's objects exist but before it activates (no hook has run yet), so
+    /// services can fill fields of its components (dependency injection).
+    /// </summary>
+    public Channel<Scene> SceneBuilt { get; } = new();
+
     internal Scene SceneForNewObjects => building ?? active;
 
     public int IndexOf(string sceneName)
@@ -218,6 +224,7 @@ public sealed class SceneManager
         {
             building = previous;
         }
+        SceneBuilt.Raise(scene);
         return scene;
     }
 
