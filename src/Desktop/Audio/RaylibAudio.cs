@@ -1,29 +1,43 @@
+using Fistfall.Engine.Audio;
 using Fistfall.Engine.Services;
 using Raylib_cs;
 
 namespace Fistfall.Desktop.Audio;
 
 /// <summary>
-/// Sound through the window's audio device: the synthesised effects (several voices each, so
-/// quick repeats overlap instead of cutting each other off) and the looping background tune.
-/// Without an audio device it logs one line and every call does nothing.
+/// The engine's audio back-end on the window's audio device. It plays the synthesised effects
+/// ("hit", "pop", "cash", "shot", "impact"; several voices each, so quick repeats overlap instead
+/// of cutting each other off) and the looping background tune ("music"). Without an audio device
+/// it logs one line and plays nothing, but still reports the clips' lengths.
 /// </summary>
-public sealed unsafe class RaylibAudio : IDisposable
+public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
+    public const string MusicClip = "music";
+
     /// <summary>Voices per effect: how many copies of one effect can sound at once. Default: 4.</summary>
     private const int VoicesPerEffect = 4;
 
     private readonly Dictionary<string, Effect> effects = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> lengths = new(StringComparer.Ordinal);
+    private readonly HashSet<string> warnedUnknown = new(StringComparer.Ordinal);
     private Music music;
     private bool musicLoaded;
-    private bool musicWanted;
+    private int musicVoice;
     private byte[]? musicFile;
+    private int nextVoice = 1;
 
+    /// <summary>True when an audio device was found and the sounds are loaded.</summary>
     public bool Available { get; private set; }
 
-    /// <summary>Opens the device and makes the sounds. Safe when no device exists.</summary>
+    /// <summary>Makes the sounds and opens the device. Safe when no device exists.</summary>
     public void Open()
     {
+        var pcm = new Dictionary<string, short[]>();
+        foreach (var name in SoundSynth.EffectNames) pcm[name] = SoundSynth.Effect(name);
+        var tune = SoundSynth.Music();
+        foreach (var (name, samples) in pcm) lengths[name] = samples.Length / (float)SoundSynth.SampleRate;
+        lengths[MusicClip] = tune.Length / (float)SoundSynth.SampleRate;
+
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -31,55 +45,99 @@ public sealed unsafe class RaylibAudio : IDisposable
             return;
         }
         Available = true;
-        foreach (var name in SoundSynth.EffectNames) effects[name] = MakeEffect(SoundSynth.Effect(name));
-        musicFile = WaveFile.FromPcm(SoundSynth.Music(), SoundSynth.SampleRate);
+        foreach (var (name, samples) in pcm) effects[name] = MakeEffect(samples);
+        musicFile = WaveFile.FromPcm(tune, SoundSynth.SampleRate);
         fixed (byte* data = musicFile)
+        fixed (byte* type = ".wav\0"u8)
         {
-            music = Raylib.LoadMusicStreamFromMemory(".wav", data, musicFile.Length);
+            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, data, musicFile.Length);
         }
         musicLoaded = Raylib.IsMusicValid(music);
-        if (musicLoaded) music.Looping = true;
-        else Log.Warning("The background tune could not be loaded; playing without music.");
+        if (!musicLoaded) Log.Warning("The background tune could not be loaded; playing without music.");
     }
 
-    /// <summary>Plays an effect by name at a pitch factor (1 = as made) and volume (0 to 1). Unknown names are ignored with a warning once.</summary>
-    public void Play(string name, float pitch = 1f, float volume = 1f)
+    public float GetClipLength(string clipName) => lengths.TryGetValue(clipName, out var s) ? s : 0f;
+
+    public int Play(in AudioPlayRequest request)
     {
-        if (!Available) return;
-        if (!effects.TryGetValue(name, out var effect))
+        int voice = nextVoice++;
+        if (!lengths.ContainsKey(request.ClipName))
         {
-            Log.Warning($"No sound effect called '{name}'.");
-            effects[name] = new Effect(Array.Empty<Sound>());
+            if (warnedUnknown.Add(request.ClipName))
+                Log.Warning($"No sound called '{request.ClipName}' (asked for by '{request.SourceName}').");
+            return voice;
+        }
+        if (!Available) return voice;
+        float pitch = Math.Clamp(request.Pitch, 0.01f, 4f);
+        float volume = Math.Clamp(request.Volume, 0f, 1f);
+        if (request.ClipName == MusicClip)
+        {
+            if (!musicLoaded) return voice;
+            music.Looping = request.Loop;
+            Raylib.StopMusicStream(music);
+            Raylib.SetMusicPitch(music, pitch);
+            Raylib.SetMusicVolume(music, volume);
+            Raylib.PlayMusicStream(music);
+            musicVoice = voice;
+            return voice;
+        }
+        var effect = effects[request.ClipName];
+        ref var slot = ref effect.Slots[effect.Next];
+        effect.Next = (effect.Next + 1) % effect.Slots.Length;
+        slot.Voice = voice;
+        slot.Loop = request.Loop;
+        Raylib.SetSoundPitch(slot.Sound, pitch);
+        Raylib.SetSoundVolume(slot.Sound, volume);
+        Raylib.PlaySound(slot.Sound);
+        return voice;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!Available || voice <= 0) return;
+        if (voice == musicVoice)
+        {
+            if (musicLoaded) Raylib.StopMusicStream(music);
+            musicVoice = 0;
             return;
         }
-        if (effect.Voices.Length == 0) return;
-        var voice = effect.Voices[effect.Next];
-        effect.Next = (effect.Next + 1) % effect.Voices.Length;
-        Raylib.SetSoundPitch(voice, Math.Clamp(pitch, 0.1f, 4f));
-        Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(voice);
+        if (Find(voice, out var effect, out int index))
+        {
+            effect!.Slots[index].Voice = 0;
+            effect.Slots[index].Loop = false;
+            Raylib.StopSound(effect.Slots[index].Sound);
+        }
     }
 
-    /// <summary>Starts or stops the background tune.</summary>
-    public void SetMusicPlaying(bool playing)
+    public void SetVoice(int voice, float pitch, float volume)
     {
-        musicWanted = playing;
-        if (!musicLoaded) return;
-        if (playing && !Raylib.IsMusicStreamPlaying(music)) Raylib.PlayMusicStream(music);
-        else if (!playing) Raylib.StopMusicStream(music);
+        if (!Available || voice <= 0) return;
+        pitch = Math.Clamp(pitch, 0.01f, 4f);
+        volume = Math.Clamp(volume, 0f, 1f);
+        if (voice == musicVoice)
+        {
+            if (!musicLoaded) return;
+            Raylib.SetMusicPitch(music, pitch);
+            Raylib.SetMusicVolume(music, volume);
+        }
+        else if (Find(voice, out var effect, out int index))
+        {
+            Raylib.SetSoundPitch(effect!.Slots[index].Sound, pitch);
+            Raylib.SetSoundVolume(effect.Slots[index].Sound, volume);
+        }
     }
 
-    public void SetMusicVolume(float volume)
-    {
-        if (musicLoaded) Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
-    }
-
-    public bool MusicPlaying => musicWanted;
-
-    /// <summary>Feeds the music stream; call once per frame.</summary>
+    /// <summary>Feeds the music stream and restarts looping effects; call once per frame.</summary>
     public void Update()
     {
-        if (musicLoaded && musicWanted) Raylib.UpdateMusicStream(music);
+        if (!Available) return;
+        if (musicLoaded && musicVoice != 0) Raylib.UpdateMusicStream(music);
+        foreach (var effect in effects.Values)
+            for (int i = 0; i < effect.Slots.Length; i++)
+            {
+                ref var slot = ref effect.Slots[i];
+                if (slot.Loop && slot.Voice != 0 && !Raylib.IsSoundPlaying(slot.Sound)) Raylib.PlaySound(slot.Sound);
+            }
     }
 
     public void Dispose()
@@ -87,14 +145,29 @@ public sealed unsafe class RaylibAudio : IDisposable
         if (!Available) return;
         foreach (var effect in effects.Values)
         {
-            for (int i = 1; i < effect.Voices.Length; i++) Raylib.UnloadSoundAlias(effect.Voices[i]);
-            if (effect.Voices.Length > 0) Raylib.UnloadSound(effect.Voices[0]);
+            for (int i = 1; i < effect.Slots.Length; i++) Raylib.UnloadSoundAlias(effect.Slots[i].Sound);
+            Raylib.UnloadSound(effect.Slots[0].Sound);
         }
         effects.Clear();
         if (musicLoaded) Raylib.UnloadMusicStream(music);
         musicLoaded = false;
         Raylib.CloseAudioDevice();
         Available = false;
+    }
+
+    private bool Find(int voice, out Effect? found, out int index)
+    {
+        foreach (var effect in effects.Values)
+            for (int i = 0; i < effect.Slots.Length; i++)
+                if (effect.Slots[i].Voice == voice)
+                {
+                    found = effect;
+                    index = i;
+                    return true;
+                }
+        found = null;
+        index = -1;
+        return false;
     }
 
     private static Effect MakeEffect(short[] pcm)
@@ -104,7 +177,7 @@ public sealed unsafe class RaylibAudio : IDisposable
         {
             var wave = new Wave
             {
-                FrameCount = (uint)pcm.Length,
+                SampleCount = (uint)pcm.Length,
                 SampleRate = SoundSynth.SampleRate,
                 SampleSize = 16,
                 Channels = 1,
@@ -112,15 +185,22 @@ public sealed unsafe class RaylibAudio : IDisposable
             };
             sound = Raylib.LoadSoundFromWave(wave);
         }
-        var voices = new Sound[VoicesPerEffect];
-        voices[0] = sound;
-        for (int i = 1; i < voices.Length; i++) voices[i] = Raylib.LoadSoundAlias(sound);
-        return new Effect(voices);
+        var effect = new Effect(VoicesPerEffect);
+        effect.Slots[0].Sound = sound;
+        for (int i = 1; i < VoicesPerEffect; i++) effect.Slots[i].Sound = Raylib.LoadSoundAlias(sound);
+        return effect;
     }
 
-    private sealed class Effect(Sound[] voices)
+    private sealed class Effect(int voices)
     {
-        public Sound[] Voices { get; } = voices;
+        public readonly Slot[] Slots = new Slot[voices];
         public int Next;
+    }
+
+    private struct Slot
+    {
+        public Sound Sound;
+        public int Voice;
+        public bool Loop;
     }
 }
