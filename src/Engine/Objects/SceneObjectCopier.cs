@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Numerics;
 using System.Reflection;
 using Fistfall.Engine.Events;
+using Fistfall.Engine.Scenes;
 
 namespace Fistfall.Engine.Objects;
 
@@ -15,12 +17,15 @@ namespace Fistfall.Engine.Objects;
 /// </summary>
 internal static class SceneObjectCopier
 {
-    public static SceneObject Copy(SceneObject original, Transform? parent)
+    /// <param name="position">World position of the copy, set before any hook runs; null keeps the original's.</param>
+    /// <param name="rotation">World rotation of the copy, set before any hook runs; null keeps the original's.</param>
+    /// <param name="scene">Scene of a root copy; null: the scene that receives new objects.</param>
+    public static SceneObject Copy(SceneObject original, Transform? parent, Vector3? position = null, Quaternion? rotation = null, Scene? scene = null)
     {
         original.ThrowIfDestroyed();
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component from, Component to)>();
-        var scene = parent?.SceneObject.Scene ?? original.Runtime.Scenes.SceneForNewObjects;
+        scene = parent?.SceneObject.Scene ?? scene ?? original.Runtime.Scenes.SceneForNewObjects;
 
         var root = new SceneObject(original.Name, scene, atRoot: true);
         root.SetActiveSelfSilently(false);
@@ -38,6 +43,8 @@ internal static class SceneObjectCopier
             root.Transform.LocalRotation = original.Transform.Rotation;
         }
         root.Transform.LocalScale = original.Transform.LocalScale;
+        if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
+        if (position.HasValue) root.Transform.Position = position.Value;
 
         foreach (var (from, to) in pairs)
         {
