@@ -107,11 +107,14 @@ public class ContentEnemy : Component
     public int health = 1;
     public SceneObject? body;
     public List<string> loot = new();
+    public ContentSettings? settings;
     [RuntimeOnly] public Vector3 createdAt;
 
     protected internal override void OnCreated() => createdAt = Transform.Position;
 }
 
+/// <summary>Marked [Serializable] on purpose: copies must still share an asset, not copy it.</summary>
+[Serializable]
 public class ContentSettings : DesignerAsset
 {
     public int buildNumber;

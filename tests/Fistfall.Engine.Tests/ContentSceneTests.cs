@@ -16,7 +16,7 @@ public sealed class ContentSceneTests : IDisposable
         content.Write("prefabs/Enemy.prefab.json", """
             {
               "name": "Enemy", "tag": "Hittable", "position": [0, 0.5, 0],
-              "components": [{ "type": "ContentEnemy", "fields": { "health": 3, "body": { "ref": "Enemy/Body" }, "loot": ["cash"] } }],
+              "components": [{ "type": "ContentEnemy", "fields": { "health": 3, "body": { "ref": "Enemy/Body" }, "loot": ["cash"], "settings": { "asset": "Test/Settings" } } }],
               "children": [{ "name": "Body" }]
             }
             """);
@@ -149,6 +149,8 @@ public sealed class ContentSceneTests : IDisposable
         Assert.Equal(new[] { "cash" }, template.GetComponent<ContentEnemy>()!.loot);
         Assert.Equal((3, 3), (eb.health, template.GetComponent<ContentEnemy>()!.health));
         Assert.Equal(default, template.GetComponent<ContentEnemy>()!.createdAt);
+        Assert.Same(Content.LoadAsset<ContentSettings>("Test/Settings"), ea.settings);
+        Assert.Same(ea.settings, eb.settings);
     }
 
     [Fact]

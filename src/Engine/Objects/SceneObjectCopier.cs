@@ -12,8 +12,8 @@ namespace Fistfall.Engine.Objects;
 /// it given the original's activity, so creation hooks see a complete copy.
 /// Field values copy as follows: scene objects, transforms and components inside the hierarchy
 /// map to their copies (outside ones stay shared); lists and arrays are new collections;
-/// designer event lists are copied entry by entry; classes marked [Serializable] are copied
-/// field by field; everything else (designer assets, materials) is shared.
+/// designer event lists are copied entry by entry; designer assets are shared; other classes
+/// marked [Serializable] are copied field by field; everything else (materials) is shared.
 /// </summary>
 internal static class SceneObjectCopier
 {
@@ -98,6 +98,8 @@ internal static class SceneObjectCopier
                 return value;
             case SceneObject or Transform or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Content.DesignerAsset:
+                return value; // shared by everything that uses it, even when its class is [Serializable]
             case DesignerEventList list:
                 return list.Clone(v => v == null ? null : CopyValue(v, map));
         }
