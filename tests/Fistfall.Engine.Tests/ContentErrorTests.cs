@@ -44,6 +44,8 @@ public sealed class ContentErrorTests : IDisposable
         { "scenes/Bad.scene.json", HeroScene("\"mood\": \"Sleepy\""), new[] { "expected one of \"Calm\", \"Angry\"" } },
         { "scenes/Bad.scene.json", HeroScene("\"tint\": \"#12345\""), new[] { "field ContentHero.tint", "#RRGGBB" } },
         { "scenes/Bad.scene.json", HeroScene("\"wave\": {\"spawns\": [{\"at\": [1, 2]}]}"), new[] { "field ContentHero.wave.spawns[0].at", "expected [x, y, z]" } },
+        { "scenes/Bad.scene.json", HeroScene("\"curve\": [[0, 0], [1, 2, 3]]"), new[] { "field ContentHero.curve[1]", "got 3 numbers" } },
+        { "scenes/Bad.scene.json", HeroScene("\"material\": {\"colour\": [1, 0, 0]}"), new[] { "field ContentHero.material.colour", "Material has no designer-set field \"colour\"" } },
         { "scenes/Bad.scene.json", HeroScene("\"mesh\": {\"ref\": \"Hero/Nose\"}"), new[] { "line 4", "no object \"Hero/Nose\"", "no \"Nose\" under \"Hero\"" } },
         { "scenes/Bad.scene.json", HeroScene("\"lamp\": {\"ref\": \"Hero/Mesh\"}"), new[] { "\"Hero/Mesh\" has no component of type ContentLamp" } },
         { "scenes/Bad.scene.json", HeroScene("\"enemyPrefab\": {\"prefab\": \"Ghost\"}"), new[] { "unknown prefab \"Ghost\"", "Ghost.prefab.json" } },

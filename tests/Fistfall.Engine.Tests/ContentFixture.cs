@@ -1,9 +1,11 @@
 using System.Numerics;
+using Fistfall.Engine.Audio;
 using Fistfall.Engine.Content;
 using Fistfall.Engine.Events;
 using Fistfall.Engine.Hosting;
 using Fistfall.Engine.Mathematics;
 using Fistfall.Engine.Objects;
+using Fistfall.Engine.Rendering;
 
 namespace Fistfall.Engine.Tests;
 
@@ -77,6 +79,10 @@ public class ContentHero : Component
     public ContentEnemy? enemyPrefabComponent;
     public ContentSettings? settings;
     public DesignerEventList onHit = new();
+    public AudioClip? clip;
+    public Material? material;
+    public AnimationCurve? curve;
+    public Gradient? gradient;
 #pragma warning disable CS0649 // set by scene files through reflection (or, for hidden, refused)
     [Designer] private int secret;
     private int hidden;

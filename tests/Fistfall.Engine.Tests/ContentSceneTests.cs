@@ -50,6 +50,9 @@ public sealed class ContentSceneTests : IDisposable
                     "enemyPrefabComponent": { "prefab": "Enemy", "component": "ContentEnemy" },
                     "settings": { "asset": "Test/Settings" },
                     "secret": 42,
+                    "clip": "hit", "material": { "name": "Skin", "color": [0, 1, 0], "emissive": true },
+                    "curve": [[0, 0], [1, 2, 2, 0]],
+                    "gradient": { "colorKeys": [{ "color": "#0000FF", "time": 0 }, { "color": "#FF0000", "time": 1 }] },
                     "onHit": [
                       { "target": { "ref": "Lamp" }, "component": "ContentLamp", "operation": "Switch", "bool": true },
                       { "target": { "ref": "Lamp" }, "component": "ContentLamp", "operation": "SetLevel", "int": 3 },
@@ -95,6 +98,10 @@ public sealed class ContentSceneTests : IDisposable
         Assert.Same(mesh.Transform, h.muzzle);
         Assert.Same(lamp, h.lamp);
         Assert.Equal(42, h.Secret);
+        Assert.Equal("hit", h.clip!.name);
+        Assert.Equal(("Skin", Color.Green, true), (h.material!.name, h.material.color, h.material.emissive));
+        Assert.Equal((0f, 2f), (h.curve!.Evaluate(0f), h.curve.Evaluate(1f)));
+        Assert.Equal(Color.Red, h.gradient!.Evaluate(1f));
         Assert.False(lamp.Enabled);
 
         // Prefab references get the dormant template: never live, never found, never created.

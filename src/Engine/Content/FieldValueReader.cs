@@ -9,7 +9,8 @@ namespace Fistfall.Engine.Content;
 
 /// <summary>
 /// Turns the JSON of a designer-set field into its value: numbers, bools, text, enums by name,
-/// vectors, rotations as Euler degrees, colours, lists and arrays, [Serializable] records,
+/// vectors, rotations as Euler degrees, colours, curves, lists and arrays, records (inline
+/// objects of fields), values given as text through the type's converter,
 /// references ({"ref"}, {"prefab"}, {"asset"}) and designer event lists. Every mismatch throws
 /// a <see cref="ContentException"/> naming the file, object and field; nothing falls back to a default.
 /// </summary>
@@ -81,9 +82,9 @@ internal sealed class FieldValueReader
         if (type.IsArray && type.GetArrayRank() == 1) return ReadArray(type.GetElementType()!, token, where);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(type, token, where);
         if (IsReferenceType(type)) return ReadReference(type, token, where);
-        if (type.IsDefined(typeof(SerializableAttribute), false) && !type.IsAbstract &&
-            (type.IsValueType || type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) != null))
-            return ReadRecord(type, token, where);
+        if (type == typeof(AnimationCurve)) return ReadCurve(token, where);
+        if (token.Type == JTokenType.String && type.IsDefined(typeof(System.ComponentModel.TypeConverterAttribute), true)) return ReadConverted(type, token, where);
+        if (IsRecordType(type)) return ReadRecord(type, token, where);
         throw Fail(token, where, $"fields of type {type.Name} cannot be set from a file.");
     }
 
@@ -187,6 +188,52 @@ internal sealed class FieldValueReader
         var list = (System.Collections.IList)Activator.CreateInstance(listType, items.Count)!;
         for (int i = 0; i < items.Count; i++) list.Add(Read(element, items[i], where.Child($"[{i}]")));
         return list;
+    }
+
+    /// <summary>
+    /// Records written inline as {"field": value}: [Serializable] classes and structs, and other
+    /// plain data classes with a parameterless constructor (a material, an audio clip). Delegates,
+    /// channels and the reference kinds are not records.
+    /// </summary>
+    private static bool IsRecordType(Type t) =>
+        !t.IsAbstract && !t.IsPrimitive && !typeof(Delegate).IsAssignableFrom(t) && !typeof(IChannel).IsAssignableFrom(t) &&
+        (t.IsValueType || t.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) != null);
+
+    /// <summary>A value given as text through the type's own converter, such as an audio clip by name.</summary>
+    private object ReadConverted(Type type, JToken token, Where where)
+    {
+        var converter = System.ComponentModel.TypeDescriptor.GetConverter(type);
+        if (!converter.CanConvertFrom(typeof(string))) throw Fail(token, where, $"a {type.Name} cannot be given as text; write an object of its fields.");
+        try
+        {
+            return converter.ConvertFromInvariantString((string)token!) ?? throw Fail(token, where, $"{Describe(token)} gives no {type.Name}.");
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException or NotSupportedException)
+        {
+            throw Fail(token, where, $"{Describe(token)} is not a valid {type.Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>A curve as a list of keys: [time, value], [time, value, inTangent, outTangent] or a key object {"Time": ..., ...}.</summary>
+    private AnimationCurve ReadCurve(JToken token, Where where)
+    {
+        if (token is not JArray items) throw Expected(token, where, "a curve: a list of keys [time, value] or [time, value, inTangent, outTangent]");
+        var keys = new Keyframe[items.Count];
+        for (int i = 0; i < items.Count; i++)
+        {
+            var at = where.Child($"[{i}]");
+            if (items[i] is JArray)
+            {
+                var v = ReadFloats(items[i], at, 2, 4, "a key [time, value] or [time, value, inTangent, outTangent]");
+                if (v.Length == 3) throw Fail(items[i], at, "a key is [time, value] or [time, value, inTangent, outTangent], got 3 numbers.");
+                keys[i] = v.Length == 2 ? new Keyframe(v[0], v[1]) : new Keyframe(v[0], v[1], v[2], v[3]);
+            }
+            else
+            {
+                keys[i] = (Keyframe)ReadRecord(typeof(Keyframe), items[i], at);
+            }
+        }
+        return new AnimationCurve(keys);
     }
 
     private object ReadRecord(Type type, JToken token, Where where)
