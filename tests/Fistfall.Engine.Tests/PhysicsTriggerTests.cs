@@ -128,6 +128,23 @@ public class PhysicsTriggerTests : IDisposable
     }
 
     [Fact]
+    public void ScalingAVolumeUpTakesInWhatItNowReaches()
+    {
+        var hero = PhysicsScene.Box("hero", Vector3.Zero, new Vector3(0.5f), body: true);
+        hero.GetComponent<RigidBody>()!.useGravity = false;
+        var sensor = new SceneObject("sensor", hero.Transform);
+        sensor.AddComponent<SphereCollider>().isTrigger = true;   // radius 0.5
+        var probe = sensor.AddComponent<PhysicsProbe>();
+        PhysicsScene.Box("target", new Vector3(2f, 0f, 0f), new Vector3(0.5f));
+        host.Step(3);
+        Assert.Empty(probe.Notices);
+
+        sensor.Transform.LocalScale = new Vector3(4f);   // radius 2
+        host.Step(2);
+        Assert.Equal(new[] { "enter target" }, probe.Notices);
+    }
+
+    [Fact]
     public void TwoStaticCollidersDoNotReportEachOther()
     {
         var zone = PhysicsScene.Box("zone", Vector3.Zero, new Vector3(2f), trigger: true);

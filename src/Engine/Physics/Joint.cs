@@ -38,7 +38,7 @@ public sealed class Joint : Component
     internal RigidBody? joinedBody;         // connected body the constraint was made with
     internal int bodyVersion = -1, joinedVersion = -1;
     internal bool noCollideRegistered;
-    internal bool missingBodyReported;
+    internal bool problemReported;
 
     /// <summary>True while the joint holds its bodies together.</summary>
     public bool IsActive => socket != null && socket.IsValid;

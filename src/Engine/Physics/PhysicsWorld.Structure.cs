@@ -249,10 +249,10 @@ public sealed partial class PhysicsWorld
         if (rb == null || rb.IsDestroyed || rb.SceneObject != j.SceneObject) rb = j.body = j.GetComponent<RigidBody>();
         if (rb == null)
         {
-            if (!j.missingBodyReported)
+            if (!j.problemReported)
             {
                 Log.Error($"Joint on '{j.Transform.Path}' needs a RigidBody on the same object.");
-                j.missingBodyReported = true;
+                j.problemReported = true;
             }
             return;
         }
@@ -271,7 +271,15 @@ public sealed partial class PhysicsWorld
         ReleaseJoint(j);
         JBody b1 = rb.jbody!;
         JBody b2 = other?.jbody ?? world.NullBody;
-        if (b1 == b2) return;
+        if (b1 == b2)
+        {
+            if (!j.problemReported)
+            {
+                Log.Error($"Joint on '{j.Transform.Path}' is connected to its own RigidBody; set connectedBody to another body or leave it empty.");
+                j.problemReported = true;
+            }
+            return;
+        }
         var anchor = JitterAdapter.ToJitter(j.Transform.TransformPoint(j.anchor));
         j.socket = world.CreateConstraint<BallSocket>(b1, b2);
         j.socket.Initialize(anchor);
@@ -302,43 +310,47 @@ public sealed partial class PhysicsWorld
     // ---- Structure refresh ----------------------------------------------------------------------
 
     /// <summary>
-    /// Attaches waiting colliders, rebuilds shapes whose geometry changed (with
-    /// <paramref name="checkGeometry"/>: compares every collider, once per step) and remakes joints.
+    /// Attaches waiting colliders, rebuilds shapes whose geometry changed and remakes joints.
+    /// With <paramref name="checkGeometry"/> (once per step) every collider is compared with what
+    /// its shape was built from, and colliders moved under another body are handed over to it.
     /// </summary>
     private void RefreshStructure(bool checkGeometry)
     {
+        if (checkGeometry)
+        {
+            for (int i = staticColliders.Count - 1; i >= 0; i--)
+            {
+                var c = staticColliders[i];
+                if (FindBody(c) != null) { Detach(c); QueueAttach(c); continue; }
+                var g = StaticGeometry(c);
+                if (!g.Equals(c.appliedGeometry)) RebuildStatic(c, g);
+            }
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                var list = rb.colliders;
+                for (int k = list.Count - 1; k >= 0; k--)
+                {
+                    var c = list[k];
+                    if (c.Transform != rb.Transform && FindBody(c) != rb) { Detach(c); QueueAttach(c); continue; }
+                    if (!rb.shapesDirty && !BodyGeometry(c, rb).Equals(c.appliedGeometry)) rb.shapesDirty = true;
+                }
+            }
+        }
         if (pendingColliders.Count > 0)
         {
             for (int i = 0; i < pendingColliders.Count; i++)
             {
                 var c = pendingColliders[i];
                 c.pending = false;
-                if (!c.registered) continue;
-                Attach(c);
+                if (c.registered) Attach(c);
             }
             pendingColliders.Clear();
         }
         if (bodyOrderDirty) SortBodies();
-        if (checkGeometry)
-        {
-            for (int i = 0; i < staticColliders.Count; i++)
-            {
-                var c = staticColliders[i];
-                var g = StaticGeometry(c);
-                if (!g.Equals(c.appliedGeometry)) RebuildStatic(c, g);
-            }
-        }
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (checkGeometry && !rb.shapesDirty)
-            {
-                var list = rb.colliders;
-                for (int k = 0; k < list.Count; k++)
-                {
-                    if (!BodyGeometry(list[k], rb).Equals(list[k].appliedGeometry)) { rb.shapesDirty = true; break; }
-                }
-            }
             if (rb.shapesDirty) RebuildBody(rb);
         }
         for (int i = 0; i < joints.Count; i++) EnsureJoint(joints[i]);
