@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private static int lastId;
     private readonly World world;
     private readonly uint[] ignoredLayers = new uint[32];   // bit b of entry a: layers a and b do not touch
+    private bool disposed;
 
     public PhysicsWorld()
     {
@@ -78,6 +79,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         // Contacts already made are kept by the simulation until the shapes part; drop those of
         // the two layers so the change holds from the next step.
+        if (disposed) return;
         foreach (var c in colliders)
         {
             int layer = c.SceneObject.Layer;
@@ -107,6 +109,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     protected internal override void FixedStep()
     {
+        if (disposed) return;
         float dt = Runtime.Time.FixedStep;
         RefreshStructure(checkGeometry: true);
         SyncBeforeStep(dt);
@@ -116,5 +119,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         DeliverNotices();
     }
 
-    protected internal override void Shutdown() => world.Dispose();
+    protected internal override void Shutdown()
+    {
+        disposed = true;
+        world.Dispose();
+    }
 }
