@@ -100,6 +100,10 @@ public sealed class AnimationStateMachine : Component
 
     public bool IsInState(string stateName) => CurrentStateName == stateName;
 
+    /// <summary>Seconds of one pass of the named state at speed 1, or 0 when there is no such state.</summary>
+    public float StateLength(string stateName) =>
+        Prepare() && compiled!.StateIndex.TryGetValue(stateName ?? "", out int i) ? compiled.States[i].Length : 0f;
+
     public bool HasState(string stateName) => Prepare() && compiled!.StateIndex.ContainsKey(stateName);
 
     /// <summary>
