@@ -1,0 +1,62 @@
+using System.Numerics;
+using Fistfall.Engine.Objects;
+
+namespace Fistfall.Engine.Rendering;
+
+/// <summary>
+/// Draws one primitive shape at its object's transform. The shape is scaled by <see cref="size"/>
+/// and moved by <see cref="center"/> in the object's local space, so a limb whose object pivots
+/// at the shoulder can hang its box below the pivot. Under a <see cref="SkinnedMeshRenderer"/>
+/// the shape takes the skin's material and is hidden while the skin is disabled.
+/// </summary>
+public sealed class MeshRenderer : Renderer
+{
+    /// <summary>Shape to draw. Default: box.</summary>
+    public PrimitiveMesh mesh = PrimitiveMesh.Box;
+
+    /// <summary>Dimensions of the shape in local units (see <see cref="PrimitiveMesh"/>). Default: (1, 1, 1).</summary>
+    public Vector3 size = Vector3.One;
+
+    /// <summary>Centre of the shape in local units. Default: zero.</summary>
+    public Vector3 center;
+
+    /// <summary>True: keep this renderer's own material even under a skin (eyes, props). Default: false.</summary>
+    public bool keepOwnMaterial;
+
+    /// <summary>True: a soft round shadow lies on the ground below this shape (characters get one
+    /// from their skin without it). Default: false.</summary>
+    public bool blobShadow;
+
+    /// <summary>
+    /// Whether the shape is drawn this frame and with which material: enabled, active, and every
+    /// skin above it enabled; the material is the nearest skin's unless <see cref="keepOwnMaterial"/>
+    /// or the skin has none. Walks the parent chain without allocating.
+    /// </summary>
+    public bool ResolveDraw(out Material? drawMaterial)
+    {
+        drawMaterial = material;
+        if (!IsActiveAndEnabled) return false;
+        bool skinFound = false;
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not SkinnedMeshRenderer skin || skin.IsDestroyed) continue;
+                if (!skin.IsActiveAndEnabled) return false;
+                if (!skinFound)
+                {
+                    skinFound = true;
+                    if (!keepOwnMaterial && skin.material != null) drawMaterial = skin.material;
+                }
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Local-to-world matrix of the shape itself: size, then centre, then the transform.</summary>
+    public Matrix4x4 ShapeToWorld => Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * Transform.LocalToWorld;
+
+    protected internal override void OnEnabled() => World.Add(this);
+    protected internal override void OnDisabled() => World.Remove(this);
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Fistfall.Engine.Objects;
+
+namespace Fistfall.Engine.UI;
+
+/// <summary>
+/// The rectangle of an interface element, placed inside its parent's rectangle (or its canvas).
+/// <para>The anchors are fractions of the parent rectangle (0, 0 bottom left; 1, 1 top right).
+/// When both anchors meet, the rectangle is <see cref="size"/> large; when they are apart, its
+/// size is the span between them plus <see cref="size"/> (so size (0, 0) with anchors (0, 0) and
+/// (1, 1) fills the parent). The <see cref="pivot"/> is the point of the rectangle, as fractions
+/// of it, that sits at the anchor point (the anchors blended by the pivot) moved by
+/// <see cref="anchoredPosition"/>; scaling and rotation happen about it. All in the canvas's
+/// reference units.</para>
+/// <para>The anchored position and the transform's local position are two views of one value:
+/// the layout writes the local position from the anchored position, and moving the transform
+/// (position or local position) updates the anchored position at once.</para>
+/// </summary>
+public sealed class UIRect : Component
+{
+    /// <summary>Lower-left anchor as fractions of the parent rectangle. Default: (0.5, 0.5).</summary>
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+    /// <summary>Upper-right anchor as fractions of the parent rectangle. Default: (0.5, 0.5).</summary>
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+    /// <summary>Pivot as fractions of this rectangle. Default: centre (0.5, 0.5).</summary>
+    public Vector2 pivot = new(0.5f, 0.5f);
+    /// <summary>Offset of the pivot from the anchor point (units). Default: zero.</summary>
+    public Vector2 anchoredPosition;
+    /// <summary>Size when the anchors meet, else added to the span between them (units). Default: (100, 100).</summary>
+    public Vector2 size = new(100f, 100f);
+
+    private Action<Transform>? onMoved;
+    private bool writing;
+    internal int drawIndex;
+
+    /// <summary>Width and height of the rectangle (units).</summary>
+    public Vector2 RectSize => ParentRect(out _, out var parentSize) ? parentSize * (anchorMax - anchorMin) + size : size;
+
+    /// <summary>The rectangle in its own space: lower-left corner relative to the pivot, and size (units).</summary>
+    public (Vector2 Min, Vector2 Size) LocalRect
+    {
+        get
+        {
+            var s = RectSize;
+            return (-s * pivot, s);
+        }
+    }
+
+    /// <summary>Where the layout puts the pivot in the parent's space: the anchor point, relative to the parent's pivot.</summary>
+    public Vector2 AnchorReference
+    {
+        get
+        {
+            if (!ParentRect(out var parentMin, out var parentSize)) return Vector2.Zero;
+            return parentMin + parentSize * Vector2.Lerp(anchorMin, anchorMax, pivot);
+        }
+    }
+
+    /// <summary>The nearest canvas above (or on) this object, or null.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var comps = t.SceneObject.Components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Canvas c && !c.IsDestroyed) return c;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The rectangle on screen in pixels (origin bottom left, y up) as of the latest layout,
+    /// including the scale of the transforms above it; the bounding box when rotated.
+    /// </summary>
+    public ScreenRect GetScreenRect()
+    {
+        var (min, s) = LocalRect;
+        var m = Transform.LocalToWorld;
+        var a = Vector3.Transform(new Vector3(min.X, min.Y, 0f), m);
+        var b = Vector3.Transform(new Vector3(min.X + s.X, min.Y, 0f), m);
+        var c = Vector3.Transform(new Vector3(min.X, min.Y + s.Y, 0f), m);
+        var d = Vector3.Transform(new Vector3(min.X + s.X, min.Y + s.Y, 0f), m);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        float x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        float y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Moves the transform's local position to the anchored layout (no notice when unchanged).</summary>
+    public void ApplyLayout()
+    {
+        var want = AnchorReference + anchoredPosition;
+        var local = Transform.LocalPosition;
+        if (local.X == want.X && local.Y == want.Y) return;
+        writing = true;
+        try { Transform.LocalPosition = new Vector3(want.X, want.Y, local.Z); }
+        finally { writing = false; }
+    }
+
+    // Parent rectangle in the parent's space (lower-left corner relative to the parent's pivot, size).
+    private bool ParentRect(out Vector2 min, out Vector2 parentSize)
+    {
+        var parent = Transform.Parent;
+        if (parent != null)
+        {
+            var comps = parent.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i].IsDestroyed) continue;
+                if (comps[i] is UIRect r)
+                {
+                    parentSize = r.RectSize;
+                    min = -parentSize * r.pivot;
+                    return true;
+                }
+                if (comps[i] is Canvas c)
+                {
+                    parentSize = c.Size;
+                    min = -parentSize * 0.5f;
+                    return true;
+                }
+            }
+        }
+        min = Vector2.Zero;
+        parentSize = Vector2.Zero;
+        return false;
+    }
+
+    private void Moved(Transform t)
+    {
+        if (writing) return;
+        var local = t.LocalPosition;
+        anchoredPosition = new Vector2(local.X, local.Y) - AnchorReference;
+    }
+
+    protected internal override void OnCreated()
+    {
+        onMoved = Moved;
+        Transform.Changed += onMoved;
+        ApplyLayout();
+    }
+
+    protected internal override void OnEnabled() => Runtime.GetSystem<UISystem>().Add(this);
+    protected internal override void OnDisabled() => Runtime.GetSystem<UISystem>().Remove(this);
+
+    protected internal override void OnDestroyed()
+    {
+        if (onMoved != null) Transform.Changed -= onMoved;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Fistfall.Engine.Hosting;
+using Fistfall.Engine.Mathematics;
+using Fistfall.Engine.Objects;
+using Fistfall.Engine.Rendering;
+
+namespace Fistfall.Engine.Tests;
+
+public class RenderingTests
+{
+    private readonly HeadlessHost host = new(frameDelta: 0.05f);
+
+    [Theory]
+    // fraction, expected red, expected alpha: keys red 0 @0, red 1 @0.5, red 0.5 @1; alpha 1 @0, 0 @1
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(0.25f, 0.5f, 0.75f)]
+    [InlineData(0.5f, 1f, 0.5f)]
+    [InlineData(0.75f, 0.75f, 0.25f)]
+    [InlineData(1f, 0.5f, 0f)]
+    [InlineData(-3f, 0f, 1f)]   // held flat outside [0, 1]
+    [InlineData(7f, 0.5f, 0f)]
+    public void Gradient_blends_between_neighbouring_keys_in_any_listing_order(float fraction, float red, float alpha)
+    {
+        var g = new Gradient();
+        g.colorKeys.Add(new GradientColorKey(new Color(0.5f, 0f, 0f), 1f));
+        g.colorKeys.Add(new GradientColorKey(new Color(0f, 0f, 0f), 0f));
+        g.colorKeys.Add(new GradientColorKey(new Color(1f, 0f, 0f), 0.5f));
+        g.alphaKeys.Add(new GradientAlphaKey(0f, 1f));
+        g.alphaKeys.Add(new GradientAlphaKey(1f, 0f));
+        var c = g.Evaluate(fraction);
+        Assert.Equal(red, c.R, 4);
+        Assert.Equal(alpha, c.A, 4);
+    }
+
+    [Fact]
+    public void Gradient_without_keys_is_opaque_white() => Assert.Equal(Color.White, new Gradient().Evaluate(0.3f));
+
+    [Fact]
+    public void Particle_burst_spawns_up_to_the_pool_size_falls_shrinks_and_expires()
+    {
+        var obj = new SceneObject("puff");
+        obj.Transform.Position = new Vector3(0f, 2f, 0f);
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.burstCount = 5;
+        ps.maxParticles = 4;          // the pool caps the burst
+        ps.duration = 0.1f;
+        ps.startLifetime = 0.5f;
+        ps.startSpeed = 0f;
+        ps.speedVariation = 0f;
+        ps.gravity = 1f;
+        ps.startSize = 0.2f;
+        ps.endSize = 0f;
+        ps.Play();
+        ps.Play();                    // a second play before the burst still gives one burst
+
+        host.Step();                  // the burst fires at the first simulation
+        Assert.Equal(4, ps.ParticleCount);
+        host.Step(4);                 // 0.2 s of life
+        var p = ps.Particles[0];
+        Assert.True(p.Position.Y < 2f, "gravity pulls particles down");
+        Assert.Equal(0.12f, p.Size, 3);
+        Assert.False(ps.IsEmitting);  // the 0.1 s one-shot cycle is over
+        Assert.True(ps.IsPlaying);    // while its particles live on
+
+        host.Step(7);                 // 0.55 s of life
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
+    }
+
+    [Fact]
+    public void Looping_rate_emission_stops_on_Stop_and_an_inactive_system_is_not_simulated()
+    {
+        var obj = new SceneObject("sparks");
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.burstCount = 0;
+        ps.emissionRate = 20f;        // one particle per 0.05 s frame
+        ps.looping = true;
+        ps.duration = 0.2f;
+        ps.startLifetime = 10f;
+        ps.maxParticles = 100;
+        ps.Play();
+        host.Step(10);
+        Assert.Equal(10, ps.ParticleCount);
+        ps.Stop();
+        host.Step(5);
+        Assert.Equal(10, ps.ParticleCount);
+        obj.SetActive(false);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
+    }
+
+    [Fact]
+    public void Body_parts_take_the_skin_material_and_hide_with_it()
+    {
+        var alive = new Material("alive", Color.Green);
+        var dead = new Material("dead", Color.Gray);
+        var own = new Material("eyes", Color.White);
+        var body = new SceneObject("Enemy");
+        var skin = body.AddComponent<SkinnedMeshRenderer>();
+        skin.material = alive;
+        var arm = new SceneObject("Arm", body.Transform).AddComponent<MeshRenderer>();
+        var eyes = new SceneObject("Eyes", arm.Transform).AddComponent<MeshRenderer>();
+        eyes.material = own;
+        eyes.keepOwnMaterial = true;
+
+        Assert.True(arm.ResolveDraw(out var m));
+        Assert.Same(alive, m);
+        skin.material = dead;
+        arm.ResolveDraw(out m);
+        Assert.Same(dead, m);
+        eyes.ResolveDraw(out m);
+        Assert.Same(own, m);
+
+        skin.Enabled = false;
+        Assert.False(arm.ResolveDraw(out _));
+        Assert.False(eyes.ResolveDraw(out _));
+        Assert.Contains(arm, host.Runtime.GetSystem<RenderWorld>().Meshes);
+    }
+
+    [Fact]
+    public void Trail_records_moving_points_only_while_emitting_and_lets_them_expire()
+    {
+        var obj = new SceneObject("fist");
+        var trail = obj.AddComponent<Trail>();
+        trail.time = 0.2f;
+        trail.maxPoints = 3;
+        trail.emitting = true;
+        for (int i = 0; i < 5; i++)
+        {
+            obj.Transform.Position = new Vector3(i, 0f, 0f);
+            host.Step();
+        }
+        Assert.Equal(3, trail.PointCount);                   // ring keeps the newest three
+        Assert.Equal(new Vector3(2f, 0f, 0f), trail.GetPoint(0).Position);
+        Assert.Equal(new Vector3(4f, 0f, 0f), trail.GetPoint(2).Position);
+        host.Step();                                         // standing still adds nothing
+        Assert.Equal(3, trail.PointCount);
+        trail.emitting = false;
+        obj.Transform.Position = new Vector3(9f, 0f, 0f);
+        host.Step(4);
+        Assert.Equal(0, trail.PointCount);
+    }
+
+    [Fact]
+    public void Main_camera_prefers_the_tagged_one_and_projects_what_it_faces_to_the_screen_centre()
+    {
+        var other = new SceneObject("Other").AddComponent<Camera>();
+        var mainObj = new SceneObject("Main") { Tag = Camera.MainCameraTag };
+        var main = mainObj.AddComponent<Camera>();
+        Assert.Same(main, Camera.Main);
+        var p = main.WorldToScreenPoint(new Vector3(0f, 0f, 10f), 1280, 720);
+        Assert.Equal(640f, p.X, 2);
+        Assert.Equal(360f, p.Y, 2);
+        Assert.Equal(10f, p.Z, 3);
+        var right = main.WorldToScreenPoint(new Vector3(1f, 1f, 10f), 1280, 720);
+        Assert.True(right.X > 640f && right.Y > 360f, "+x is right and +y is up on screen");
+        mainObj.SetActive(false);
+        Assert.Same(other, Camera.Main);
+    }
+
+    [Fact]
+    public void Beam_runs_along_local_z_and_stretches_with_the_z_scale()
+    {
+        var laser = new SceneObject("laser");
+        laser.Transform.Position = new Vector3(1f, 1f, 0f);
+        laser.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        laser.Transform.LocalScale = new Vector3(1f, 1f, 7f);
+        var beam = laser.AddComponent<Beam>();
+        var end = beam.WorldEnd;
+        Assert.Equal(8f, end.X, 3);
+        Assert.Equal(1f, end.Y, 3);
+        Assert.Equal(0f, end.Z, 3);
+    }
+}
