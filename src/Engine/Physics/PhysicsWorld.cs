@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Fistfall.Engine.Core;
 using Jitter2;
@@ -105,6 +106,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         if ((uint)layer > 31) throw new ArgumentOutOfRangeException(name, layer, "Layers are 0 to 31.");
     }
 
+    /// <summary>Stopwatch ticks the simulation library took in the last step (for benchmarks).</summary>
+    internal long LastSimulationTicks { get; private set; }
+
+    /// <summary>Managed bytes the simulation library allocated inside its steps so far (for benchmarks).</summary>
+    internal long SimulationAllocatedBytes { get; private set; }
+
     internal static int NextId() => Interlocked.Increment(ref lastId);
 
     protected internal override void FixedStep()
@@ -113,7 +120,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         float dt = Runtime.Time.FixedStep;
         RefreshStructure(checkGeometry: true);
         SyncBeforeStep(dt);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
         world.Step(dt, false);
+        LastSimulationTicks = Stopwatch.GetTimestamp() - start;
+        SimulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         SyncAfterStep();
         DetectTriggers();
         DeliverNotices();
