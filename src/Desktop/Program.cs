@@ -1,2 +1,117 @@
-// Placeholder entry point until the desktop host lands.
-System.Console.WriteLine("Fistfall");
+using System.Diagnostics;
+using Fistfall.Desktop.Audio;
+using Fistfall.Desktop.Hosting;
+using Fistfall.Desktop.Input;
+using Fistfall.Desktop.Rendering;
+using Fistfall.Desktop.Ui;
+using Fistfall.Engine.Audio;
+using Fistfall.Engine.Core;
+using Fistfall.Engine.Services;
+using Raylib_cs;
+
+// ---- Initialisation ---------------------------------------------------------------------------
+
+HostOptions options;
+try
+{
+    options = CommandLine.Parse(args);
+    PersistentData.ApplyCommandLine(args);
+}
+catch (Exception e) when (e is CommandLineException or ArgumentException)
+{
+    Console.Error.WriteLine(e.Message);
+    return CommandLine.BadOptionsExitCode;
+}
+if (options.Help)
+{
+    Console.Write(CommandLine.HelpText);
+    return 0;
+}
+
+Log.OpenFile(PersistentData.PathOf("fistfall.log"));
+int? frameLimit = options.FrameLimit;
+bool screenshotMode = options.ScreenshotPath != null;
+
+using var window = new Window(options, uncapped: frameLimit != null);
+using var audio = new RaylibAudio();
+audio.Open();
+AudioDevice.Current = audio;
+
+var runtime = new Runtime();
+var input = new RaylibInput();
+runtime.Input.Backend = input;
+
+int startIndex;
+try
+{
+    startIndex = StartScene.Choose(runtime.Scenes, options);
+}
+catch (CommandLineException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return CommandLine.BadOptionsExitCode;
+}
+runtime.Scenes.LoadSceneNow(startIndex);
+
+using var renderer = new SceneRenderer();
+using var fonts = new FontCache();
+var ui = new UiRenderer(fonts);
+var pause = new Pause(runtime, input);
+var stats = new FrameStats();
+int exitCode = 0;
+
+// ---- Main loop --------------------------------------------------------------------------------
+
+try
+{
+    for (int frame = 1; ; frame++)
+    {
+        if (window.CloseRequested || runtime.QuitRequested) break;
+        if (frameLimit is int limit && frame > limit) break;
+        stats.BeginFrame();
+        if (options.Bench && frame == 60) stats.Reset();      // warm-up: shader compile, first meshes
+
+        // Update
+        window.Update(runtime.Time);
+        pause.Update();
+        // Screenshots step a fixed 1/60 s so the picture does not depend on the machine's speed.
+        float dt = screenshotMode ? 1f / 60f : window.FrameSeconds;
+        long t0 = Stopwatch.GetTimestamp();
+        runtime.Step(dt);
+        audio.Update();
+        long t1 = Stopwatch.GetTimestamp();
+
+        // Draw
+        Raylib.BeginDrawing();
+        renderer.Draw(runtime, window.Width, window.Height);
+        ui.Draw(runtime, window.Width, window.Height);
+        pause.Draw(fonts, window.Width, window.Height);
+        if (screenshotMode && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;
+        Raylib.EndDrawing();
+        long t2 = Stopwatch.GetTimestamp();
+
+        stats.AddEngine(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+        stats.AddRender(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+    }
+}
+catch (Exception e)
+{
+    Log.Error($"The game stopped on an unexpected error: {e}");
+    exitCode = 1;
+}
+
+// ---- Shut-down --------------------------------------------------------------------------------
+
+if (options.Bench) Console.WriteLine(stats.Report(window.Width, window.Height, "40 characters, 100 props and the interface"));
+try
+{
+    runtime.Shutdown();     // quit notices first, so the progress record is saved
+}
+catch (Exception e)
+{
+    Log.Error($"Shutting down failed: {e}");
+    exitCode = 1;
+}
+AudioDevice.Current = null!;
+Log.CloseFile();
+return exitCode;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fistfall.Engine.Core;
 using Fistfall.Engine.Scenes;
 
@@ -198,6 +199,13 @@ public sealed class SceneObject
     /// the copy takes the original's world position and rotation at the scene root.
     /// </summary>
     public static SceneObject Copy(SceneObject original, Transform? parent = null) => SceneObjectCopier.Copy(original, parent);
+
+    /// <summary>
+    /// Copies an object (see <see cref="Copy(SceneObject, Transform?)"/>) and places it at a world
+    /// position and rotation before any of its hooks run, so creation hooks see where it stands.
+    /// </summary>
+    public static SceneObject Copy(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        SceneObjectCopier.Copy(original, parent, position, rotation);
 
     public static T Copy<T>(T originalComponent, Transform? parent = null) where T : Component
     {

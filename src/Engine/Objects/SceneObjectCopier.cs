@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Numerics;
 using System.Reflection;
 using Fistfall.Engine.Events;
+using Fistfall.Engine.Scenes;
 
 namespace Fistfall.Engine.Objects;
 
@@ -10,17 +12,20 @@ namespace Fistfall.Engine.Objects;
 /// it given the original's activity, so creation hooks see a complete copy.
 /// Field values copy as follows: scene objects, transforms and components inside the hierarchy
 /// map to their copies (outside ones stay shared); lists and arrays are new collections;
-/// designer event lists are copied entry by entry; classes marked [Serializable] are copied
-/// field by field; everything else (designer assets, materials) is shared.
+/// designer event lists are copied entry by entry; designer assets are shared; other classes
+/// marked [Serializable] are copied field by field; everything else (materials) is shared.
 /// </summary>
 internal static class SceneObjectCopier
 {
-    public static SceneObject Copy(SceneObject original, Transform? parent)
+    /// <param name="position">World position of the copy, set before any hook runs; null keeps the original's.</param>
+    /// <param name="rotation">World rotation of the copy, set before any hook runs; null keeps the original's.</param>
+    /// <param name="scene">Scene of a root copy; null: the scene that receives new objects.</param>
+    public static SceneObject Copy(SceneObject original, Transform? parent, Vector3? position = null, Quaternion? rotation = null, Scene? scene = null)
     {
         original.ThrowIfDestroyed();
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component from, Component to)>();
-        var scene = parent?.SceneObject.Scene ?? original.Runtime.Scenes.SceneForNewObjects;
+        scene = parent?.SceneObject.Scene ?? scene ?? original.Runtime.Scenes.SceneForNewObjects;
 
         var root = new SceneObject(original.Name, scene, atRoot: true);
         root.SetActiveSelfSilently(false);
@@ -38,6 +43,8 @@ internal static class SceneObjectCopier
             root.Transform.LocalRotation = original.Transform.Rotation;
         }
         root.Transform.LocalScale = original.Transform.LocalScale;
+        if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
+        if (position.HasValue) root.Transform.Position = position.Value;
 
         foreach (var (from, to) in pairs)
         {
@@ -91,6 +98,8 @@ internal static class SceneObjectCopier
                 return value;
             case SceneObject or Transform or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Content.DesignerAsset:
+                return value; // shared by everything that uses it, even when its class is [Serializable]
             case DesignerEventList list:
                 return list.Clone(v => v == null ? null : CopyValue(v, map));
         }

@@ -23,6 +23,10 @@ public sealed class MeshRenderer : Renderer
     /// <summary>True: keep this renderer's own material even under a skin (eyes, props). Default: false.</summary>
     public bool keepOwnMaterial;
 
+    /// <summary>True: a soft round shadow lies on the ground below this shape (characters get one
+    /// from their skin without it). Default: false.</summary>
+    public bool blobShadow;
+
     /// <summary>
     /// Whether the shape is drawn this frame and with which material: enabled, active, and every
     /// skin above it enabled; the material is the nearest skin's unless <see cref="keepOwnMaterial"/>

@@ -1,0 +1,48 @@
+using Fistfall.Desktop.Samples;
+using Fistfall.Engine.Scenes;
+
+namespace Fistfall.Desktop.Hosting;
+
+/// <summary>
+/// Picks the first scene: the build index or name from "--scene", the sample scene for
+/// "--sample" or when the build list is empty, the crowd for "--bench", else build index 0.
+/// The sample and the crowd are added to the end of the build list when chosen.
+/// </summary>
+public static class StartScene
+{
+    public static int Choose(SceneManager scenes, HostOptions options)
+    {
+        if (options.Bench) return Append(scenes, BenchScene.Entry);
+        if (options.Sample || (scenes.SceneCount == 0 && options.SceneIndex == null && options.SceneName == null))
+            return Append(scenes, SampleScene.Entry);
+        if (options.SceneName != null)
+        {
+            int index = scenes.IndexOf(options.SceneName);
+            if (index >= 0) return index;
+            if (options.SceneName == SampleScene.Name) return Append(scenes, SampleScene.Entry);
+            throw new CommandLineException($"--scene: no scene called '{options.SceneName}' in the build list{Listing(scenes)}.");
+        }
+        if (options.SceneIndex is int i)
+        {
+            if (i < scenes.SceneCount) return i;
+            throw new CommandLineException(scenes.SceneCount == 0
+                ? $"--scene {i}: the build list is empty (use --sample for the sample scene)."
+                : $"--scene {i}: the build list has scenes 0 to {scenes.SceneCount - 1}{Listing(scenes)}.");
+        }
+        return 0;
+    }
+
+    private static int Append(SceneManager scenes, SceneEntry entry)
+    {
+        scenes.BuildList.Add(entry);
+        return scenes.SceneCount - 1;
+    }
+
+    private static string Listing(SceneManager scenes)
+    {
+        if (scenes.SceneCount == 0) return "";
+        var names = new List<string>();
+        for (int i = 0; i < scenes.SceneCount; i++) names.Add($"{i} {scenes.BuildList[i].Name}");
+        return " (" + string.Join(", ", names) + ")";
+    }
+}

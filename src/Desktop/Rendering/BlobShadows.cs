@@ -1,0 +1,136 @@
+using System.Numerics;
+using Fistfall.Engine.Objects;
+using Fistfall.Engine.Rendering;
+using Raylib_cs;
+using Transform = Fistfall.Engine.Objects.Transform;
+
+namespace Fistfall.Desktop.Rendering;
+
+/// <summary>
+/// Soft dark discs on the ground: one under each character body (a skin and the shapes beneath
+/// it, sized to cover their width) and one under each shape flagged <see cref="MeshRenderer.blobShadow"/>.
+/// A shadow fades and spreads as its caster rises above the ground.
+/// </summary>
+internal sealed class BlobShadows : IDisposable
+{
+    /// <summary>Darkness of a shadow right under its caster, 0 to 1. Default: 0.38.</summary>
+    public const float Strength = 0.38f;
+
+    /// <summary>Height above the ground (units) at which a shadow has faded out. Default: 4.</summary>
+    public const float FadeHeight = 4f;
+
+    private readonly Dictionary<SkinnedMeshRenderer, int> bodyIndex = new();
+    private Caster[] casters = new Caster[64];
+    private int count;
+    private readonly Texture2D disc;
+
+    public BlobShadows()
+    {
+        disc = SoftTexture.Disc(64, 1.6f);
+        Probe = p => p.Y > -0.5f ? 0f : null;
+    }
+
+    public GroundProbe Probe { get; set; }
+
+    public int Count => count;
+
+    public void BeginFrame()
+    {
+        bodyIndex.Clear();
+        count = 0;
+    }
+
+    /// <summary>Takes note of one drawn shape.</summary>
+    public void Consider(MeshRenderer renderer, in Matrix4x4 world)
+    {
+        var centre = new Vector3(world.M41, world.M42, world.M43);
+        // Half extents of the shape's bounding box in world axes (a capsule is twice as tall).
+        float capsule = renderer.mesh == PrimitiveMesh.Capsule ? 2f : 1f;
+        float ex = 0.5f * (MathF.Abs(world.M11) + MathF.Abs(world.M21) * capsule + MathF.Abs(world.M31));
+        float ey = 0.5f * (MathF.Abs(world.M12) + MathF.Abs(world.M22) * capsule + MathF.Abs(world.M32));
+        float ez = 0.5f * (MathF.Abs(world.M13) + MathF.Abs(world.M23) * capsule + MathF.Abs(world.M33));
+
+        if (renderer.blobShadow) Add(centre, MathF.Max(ex, ez), centre.Y - ey);
+
+        var skin = FindSkin(renderer.Transform);
+        if (skin == null) return;
+        if (!bodyIndex.TryGetValue(skin, out int i))
+        {
+            var root = skin.Transform.Position;
+            i = Add(root, 0f, float.MaxValue);
+            bodyIndex[skin] = i;
+        }
+        ref var c = ref casters[i];
+        float dx = MathF.Abs(centre.X - c.Position.X) + ex;
+        float dz = MathF.Abs(centre.Z - c.Position.Z) + ez;
+        c.Radius = MathF.Max(c.Radius, MathF.Max(dx, dz));
+        c.Bottom = MathF.Min(c.Bottom, centre.Y - ey);
+    }
+
+    public void Draw()
+    {
+        if (count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        for (int i = 0; i < count; i++)
+        {
+            ref var c = ref casters[i];
+            var ground = Probe(c.Position);
+            if (ground == null) continue;
+            float height = MathF.Max(0f, MathF.Min(c.Bottom, c.Position.Y) - ground.Value);
+            float fade = 1f - height / FadeHeight;
+            if (fade <= 0f) continue;
+            float radius = Math.Clamp(c.Radius, 0.15f, 4f) * 1.05f * (1f + 0.25f * height);
+            var centreGl = Handedness.ToGl(new Vector3(c.Position.X, ground.Value + 0.02f, c.Position.Z));
+            Quad(centreGl, radius, (byte)(Strength * fade * 255f));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(disc);
+
+    private void Quad(Vector3 c, float r, byte alpha)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(disc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(0, 0, 0, alpha);
+        Rlgl.Normal3f(0f, 1f, 0f);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(c.X - r, c.Y, c.Z - r);
+        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(c.X - r, c.Y, c.Z + r);
+        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(c.X + r, c.Y, c.Z + r);
+        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(c.X + r, c.Y, c.Z - r);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private int Add(Vector3 position, float radius, float bottom)
+    {
+        if (count == casters.Length) Array.Resize(ref casters, casters.Length * 2);
+        casters[count] = new Caster { Position = position, Radius = radius, Bottom = bottom };
+        return count++;
+    }
+
+    private static SkinnedMeshRenderer? FindSkin(Transform start)
+    {
+        for (var t = start; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is SkinnedMeshRenderer skin && !skin.IsDestroyed) return skin;
+        }
+        return null;
+    }
+
+    private struct Caster
+    {
+        public Vector3 Position;
+        public float Radius;
+        public float Bottom;
+    }
+}

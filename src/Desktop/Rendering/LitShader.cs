@@ -1,0 +1,132 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Fistfall.Desktop.Rendering;
+
+/// <summary>
+/// Soft lighting for the low-poly look: wrapped diffuse from the sun (light reaches a little past
+/// the terminator, so shadows sides stay readable), a sky/ground hemisphere ambient, a faint rim
+/// on silhouettes, a gentle highlight and distance fog into the horizon colour. Emissive surfaces
+/// skip the lighting. All vectors are in OpenGL's space.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;   // direction the light travels
+        uniform vec3 lightColor;       // colour times intensity
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;         // start and end distance
+        uniform float emissive;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 base = colDiffuse.rgb;
+            vec3 n = normalize(fragNormal);
+            vec3 toView = viewPos - fragPosition;
+            float distance = length(toView);
+            vec3 v = toView / max(distance, 1e-4);
+            if (!gl_FrontFacing) n = -n;
+            vec3 color;
+            if (emissive > 0.5)
+            {
+                color = base;
+            }
+            else
+            {
+                vec3 l = -normalize(lightDirection);
+                float wrap = 0.45;
+                float diffuse = max((dot(n, l) + wrap) / (1.0 + wrap), 0.0);
+                diffuse = diffuse * diffuse * (3.0 - 2.0 * diffuse);        // soft terminator
+                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+                vec3 h = normalize(l + v);
+                float highlight = pow(max(dot(n, h), 0.0), 24.0) * 0.18;
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
+                // Soft shoulder: light above 0.8 is compressed, so bright colours keep their hue
+                // instead of clipping to white under sun plus sky.
+                vec3 lit = ambient + lightColor * (diffuse * 0.75);
+                vec3 over = max(lit - 0.8, 0.0);
+                lit = min(lit, 0.8) + over / (1.0 + over * 2.5);
+                color = base * lit + lightColor * highlight + skyAmbient * rim;
+            }
+            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            color = mix(color, fogColor, fog * fog);
+            finalColor = vec4(color, colDiffuse.a);
+        }
+        """;
+
+    private readonly int lightDirectionLoc, lightColorLoc, skyLoc, groundLoc, viewLoc, fogColorLoc, fogRangeLoc, emissiveLoc;
+    private float lastEmissive = -1f;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed).");
+        lightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
+        lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
+        skyLoc = Raylib.GetShaderLocation(Shader, "skyAmbient");
+        groundLoc = Raylib.GetShaderLocation(Shader, "groundAmbient");
+        viewLoc = Raylib.GetShaderLocation(Shader, "viewPos");
+        fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
+        fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
+        emissiveLoc = Raylib.GetShaderLocation(Shader, "emissive");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>The material every lit mesh is drawn with; its diffuse colour is set per draw.</summary>
+    public Material Material;
+
+    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 sky, Vector3 ground, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
+    {
+        Set(lightDirectionLoc, lightDirection);
+        Set(lightColorLoc, lightColor);
+        Set(skyLoc, sky);
+        Set(groundLoc, ground);
+        Set(viewLoc, viewPosition);
+        Set(fogColorLoc, fogColor);
+        Raylib.SetShaderValue(Shader, fogRangeLoc, &fogRange, ShaderUniformDataType.Vec2);
+        lastEmissive = -1f;
+    }
+
+    public void SetEmissive(bool on)
+    {
+        float value = on ? 1f : 0f;
+        if (value == lastEmissive) return;
+        lastEmissive = value;
+        Raylib.SetShaderValue(Shader, emissiveLoc, &value, ShaderUniformDataType.Float);
+    }
+
+    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        // The default material's maps belong to raylib; only the shader is ours.
+        Raylib.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Fistfall.Desktop.Rendering;
+
+/// <summary>
+/// Collects triangles with smooth normals in the engine's local coordinates and uploads them as a
+/// Raylib mesh in OpenGL's (z mirrored, see <see cref="Handedness"/>). Each triangle's winding is
+/// set from its vertex normals, so builders need not care about the order of corners.
+/// </summary>
+internal sealed unsafe class MeshBuilder
+{
+    private readonly List<Vector3> positions = new();
+    private readonly List<Vector3> normals = new();
+    private readonly List<ushort> indices = new();
+
+    public int VertexCount => positions.Count;
+
+    public int Add(Vector3 position, Vector3 normal)
+    {
+        if (positions.Count >= ushort.MaxValue) throw new InvalidOperationException("A primitive mesh may hold at most 65535 vertices.");
+        positions.Add(position);
+        normals.Add(Vector3.Normalize(normal));
+        return positions.Count - 1;
+    }
+
+    public void Triangle(int a, int b, int c)
+    {
+        var pa = positions[a];
+        var face = Vector3.Cross(positions[b] - pa, positions[c] - pa);
+        if (face.LengthSquared() < 1e-14f) return;        // degenerate (pole of a sphere)
+        var n = normals[a] + normals[b] + normals[c];
+        // Counter-clockwise seen from outside in the mirrored space = clockwise here.
+        if (Vector3.Dot(face, n) > 0f) (b, c) = (c, b);
+        indices.Add((ushort)a);
+        indices.Add((ushort)b);
+        indices.Add((ushort)c);
+    }
+
+    public void Quad(int a, int b, int c, int d)
+    {
+        Triangle(a, b, c);
+        Triangle(a, c, d);
+    }
+
+    /// <summary>Grid of rows × columns vertices from a surface function, joined into quads.</summary>
+    public void Grid(int rows, int columns, Func<int, int, (Vector3 position, Vector3 normal)> vertex)
+    {
+        int start = positions.Count;
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < columns; c++)
+            {
+                var (p, n) = vertex(r, c);
+                Add(p, n);
+            }
+        for (int r = 0; r + 1 < rows; r++)
+            for (int c = 0; c + 1 < columns; c++)
+            {
+                int i = start + r * columns + c;
+                Quad(i, i + 1, i + columns + 1, i + columns);
+            }
+    }
+
+    public Mesh Upload()
+    {
+        var mesh = new Mesh
+        {
+            VertexCount = positions.Count,
+            TriangleCount = indices.Count / 3,
+        };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(positions.Count * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(positions.Count * 3 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort)));
+        for (int i = 0; i < positions.Count; i++)
+        {
+            var p = Handedness.ToGl(positions[i]);
+            var n = Handedness.ToGl(normals[i]);
+            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Normals[i * 3] = n.X; mesh.Normals[i * 3 + 1] = n.Y; mesh.Normals[i * 3 + 2] = n.Z;
+        }
+        for (int i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}

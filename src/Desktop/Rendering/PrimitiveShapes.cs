@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace Fistfall.Desktop.Rendering;
+
+/// <summary>
+/// Geometry of the built-in shapes, in the engine's local coordinates, centred on the origin with
+/// the axis along +y. Boxes have softly rounded edges and capsules true half spheres at the size
+/// they are drawn, so a long thin box or a short fat capsule still looks made, not stretched.
+/// </summary>
+internal static class PrimitiveShapes
+{
+    /// <summary>Edge rounding of a box: this fraction of its smallest side, at most <see cref="MaxBoxRounding"/>.</summary>
+    public const float BoxRoundingFraction = 0.18f;
+
+    /// <summary>Largest edge rounding of a box (world units). Default: 0.12.</summary>
+    public const float MaxBoxRounding = 0.12f;
+
+    private const int ArcSteps = 3;           // quads per 45 degrees of a rounded box edge
+    private const int Segments = 28;          // around the axis of round shapes
+    private const int CapRings = 7;           // from equator to pole of a half sphere
+
+    /// <summary>Box of the given dimensions with rounded edges.</summary>
+    public static void Box(MeshBuilder b, Vector3 size)
+    {
+        var half = size * 0.5f;
+        float r = MathF.Min(MaxBoxRounding, BoxRoundingFraction * MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+        var inner = half - new Vector3(r);
+        var sx = AxisSamples(half.X, r);
+        var sy = AxisSamples(half.Y, r);
+        var sz = AxisSamples(half.Z, r);
+
+        (Vector3, Vector3) Round(Vector3 p)
+        {
+            var core = Vector3.Clamp(p, -inner, inner);
+            var d = p - core;
+            if (d.LengthSquared() < 1e-12f) return (p, Vector3.UnitY);
+            var n = Vector3.Normalize(d);
+            return (core + n * r, n);
+        }
+
+        // Six faces: +x, -x, +y, -y, +z, -z, each a grid over the other two axes.
+        for (int axis = 0; axis < 3; axis++)
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                float[] us = axis == 0 ? sy : sx;
+                float[] vs = axis == 2 ? sy : sz;
+                float fixedValue = sign * (axis == 0 ? half.X : axis == 1 ? half.Y : half.Z);
+                b.Grid(us.Length, vs.Length, (i, j) =>
+                {
+                    var p = axis switch
+                    {
+                        0 => new Vector3(fixedValue, us[i], vs[j]),
+                        1 => new Vector3(us[i], fixedValue, vs[j]),
+                        _ => new Vector3(us[i], vs[j], fixedValue),
+                    };
+                    return Round(p);
+                });
+            }
+    }
+
+    /// <summary>
+    /// Capsule (a sphere when the height equals the width): elliptical across when width and depth
+    /// differ, with half-sphere ends of radius half the smaller of them.
+    /// </summary>
+    public static void Capsule(MeshBuilder b, Vector3 size)
+    {
+        float a = size.X * 0.5f, c = size.Z * 0.5f;
+        float cap = MathF.Min(MathF.Min(a, c), size.Y * 0.5f);
+        float straight = size.Y * 0.5f - cap;
+        int rings = CapRings * 2 + 2;
+        b.Grid(rings, Segments + 1, (ring, seg) =>
+        {
+            // Rings 0..CapRings: bottom cap from pole to equator; the rest: top cap from equator to pole.
+            bool top = ring > CapRings;
+            int k = top ? ring - CapRings - 1 : ring;
+            float theta = top ? k / (float)CapRings * MathF.PI / 2f : (k / (float)CapRings - 1f) * MathF.PI / 2f;
+            float phi = seg / (float)Segments * MathF.Tau;
+            float ct = MathF.Cos(theta), st = MathF.Sin(theta);
+            float cp = MathF.Cos(phi), sp = MathF.Sin(phi);
+            float y = (top ? straight : -straight) + cap * st;
+            var p = new Vector3(a * ct * cp, y, c * ct * sp);
+            var n = new Vector3(ct * cp / a, st / MathF.Max(cap, 1e-4f), ct * sp / c);
+            return (p, n);
+        });
+    }
+
+    /// <summary>Cylinder of diameter 1 and height 1 with flat ends.</summary>
+    public static void Cylinder(MeshBuilder b)
+    {
+        b.Grid(2, Segments + 1, (ring, seg) =>
+        {
+            float phi = seg / (float)Segments * MathF.Tau;
+            var n = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
+            return (n * 0.5f + new Vector3(0f, ring == 0 ? -0.5f : 0.5f, 0f), n);
+        });
+        Disc(b, 0.5f, 0.5f, Vector3.UnitY);
+        Disc(b, -0.5f, 0.5f, -Vector3.UnitY);
+    }
+
+    /// <summary>Cone of base diameter 1 and height 1, tip at +y, with a flat base.</summary>
+    public static void Cone(MeshBuilder b)
+    {
+        // Side normal leans up by the slope: radius 0.5 over height 1.
+        float slope = 0.5f;
+        b.Grid(2, Segments + 1, (ring, seg) =>
+        {
+            float phi = seg / (float)Segments * MathF.Tau;
+            var radial = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
+            var n = radial + new Vector3(0f, slope, 0f);
+            var p = ring == 0 ? radial * 0.5f - new Vector3(0f, 0.5f, 0f) : radial * 0.001f + new Vector3(0f, 0.5f, 0f);
+            return (p, n);
+        });
+        Disc(b, -0.5f, 0.5f, -Vector3.UnitY);
+    }
+
+    /// <summary>Square of side 1 in the xz plane, facing +y.</summary>
+    public static void Plane(MeshBuilder b)
+    {
+        b.Grid(2, 2, (i, j) => (new Vector3(i - 0.5f, 0f, j - 0.5f), Vector3.UnitY));
+    }
+
+    private static void Disc(MeshBuilder b, float y, float radius, Vector3 normal)
+    {
+        int centre = b.Add(new Vector3(0f, y, 0f), normal);
+        int first = b.VertexCount;
+        for (int s = 0; s <= Segments; s++)
+        {
+            float phi = s / (float)Segments * MathF.Tau;
+            b.Add(new Vector3(MathF.Cos(phi) * radius, y, MathF.Sin(phi) * radius), normal);
+        }
+        for (int s = 0; s < Segments; s++) b.Triangle(centre, first + s, first + s + 1);
+    }
+
+    // Coordinates along one axis of a rounded box: the flat middle plus arcs at both ends, spaced so
+    // each quad of the arc turns the normal by the same angle.
+    private static float[] AxisSamples(float half, float r)
+    {
+        var s = new float[2 * (ArcSteps + 1)];
+        for (int k = 0; k <= ArcSteps; k++)
+        {
+            float phi = (ArcSteps - k) / (float)ArcSteps * MathF.PI / 4f;
+            float offset = r * (1f - MathF.Tan(phi));
+            s[k] = -half + offset;
+            s[s.Length - 1 - k] = half - offset;
+        }
+        return s;
+    }
+}

@@ -1,0 +1,61 @@
+using Fistfall.Engine.Core;
+using Fistfall.Engine.Rendering;
+using Raylib_cs;
+
+namespace Fistfall.Desktop.Rendering;
+
+/// <summary>
+/// Draws a runtime's world: the sky, then through the main camera every mesh renderer lit by the
+/// main light, the blob shadows, and the particles, trails and beams. Call between BeginDrawing
+/// and the interface pass.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly MeshLibrary meshes = new();
+    private readonly LitShader shader = new();
+    private readonly BlobShadows shadows = new();
+    private readonly EffectsPass effects = new();
+    private readonly MeshPass meshPass;
+
+    public SceneRenderer()
+    {
+        meshPass = new MeshPass(meshes, shader);
+    }
+
+    /// <summary>Where blob shadows land; the default is a flat floor at height 0.</summary>
+    public GroundProbe GroundProbe
+    {
+        get => shadows.Probe;
+        set => shadows.Probe = value;
+    }
+
+    /// <summary>Shapes drawn in the last frame.</summary>
+    public int ShapesDrawn => meshPass.DrawnCount;
+
+    public int ParticlesDrawn => effects.ParticlesDrawn;
+
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        var world = runtime.FindSystem<RenderWorld>();
+        var view = ViewSetup.From(world);
+        SkyPainter.Draw(view, width, height);
+        if (world == null) return;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib.BeginMode3D(view.Camera);
+        shadows.BeginFrame();
+        meshPass.Draw(world, view, shadows);
+        shadows.Draw();
+        effects.Draw(world, view);
+        Raylib.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        effects.Dispose();
+        shadows.Dispose();
+        shader.Dispose();
+        meshes.Dispose();
+    }
+}

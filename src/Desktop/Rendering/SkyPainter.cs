@@ -1,0 +1,31 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Fistfall.Desktop.Rendering;
+
+/// <summary>
+/// The background: the camera's sky colour at the top of the screen, blending down to its
+/// horizon colour at the horizon line (where the camera's view of the far ground meets the sky),
+/// and the horizon colour below it, which the distance fog also fades into.
+/// </summary>
+internal static class SkyPainter
+{
+    public static void Draw(in ViewSetup view, int width, int height)
+    {
+        var top = ColorConvert.ToRaylib(view.Sky);
+        var horizon = ColorConvert.ToRaylib(view.Horizon);
+        Raylib.ClearBackground(horizon);     // also clears depth
+        // Screen height of the horizon: where a far point straight ahead, lifted to eye level, projects.
+        var flat = new Vector3(view.ForwardGl.X, 0f, view.ForwardGl.Z);
+        int horizonY = height / 2;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var far = view.EyeGl + Vector3.Normalize(flat) * 1000f;
+            var screen = Raylib.GetWorldToScreenEx(far, view.Camera, width, height);
+            horizonY = (int)Math.Clamp(screen.Y, height * 0.05f, height * 1.0f);
+        }
+        else if (view.ForwardGl.Y < 0f) horizonY = 0;
+        Raylib.DrawRectangleGradientV(0, 0, width, horizonY, top, horizon);
+        if (horizonY < height) Raylib.DrawRectangle(0, horizonY, width, height - horizonY, horizon);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Fistfall.Engine.Mathematics;
+using Fistfall.Engine.Rendering;
+using RlCamera = Raylib_cs.Camera3D;
+using Raylib_cs;
+using Color = Fistfall.Engine.Mathematics.Color;
+
+namespace Fistfall.Desktop.Rendering;
+
+/// <summary>
+/// This frame's view and lighting in OpenGL's space: the scene's main camera and directional light,
+/// or pleasant defaults when a scene has none (a camera behind and above the origin, a warm sun
+/// from the upper left).
+/// </summary>
+internal struct ViewSetup
+{
+    public RlCamera Camera;
+    public Vector3 EyeGl;
+    public Vector3 ForwardGl, RightGl, UpGl;
+    public float Near, Far;
+    public Color Sky, Horizon;
+    public Vector3 LightDirectionGl, LightColor, SkyAmbient, GroundAmbient;
+
+    public static readonly Vector3 DefaultEye = new(0f, 9f, -11f);
+    public static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.35f));
+
+    public static ViewSetup From(RenderWorld? world)
+    {
+        var setup = new ViewSetup();
+        var camera = world?.MainCamera;
+        Vector3 eye, forward, up;
+        float fov;
+        if (camera != null)
+        {
+            eye = camera.Transform.Position;
+            forward = camera.Transform.Forward;
+            up = camera.Transform.Up;
+            fov = MathX.Clamp(camera.fieldOfView, 1f, 179f);
+            setup.Near = MathF.Max(1e-3f, camera.nearClip);
+            setup.Far = MathF.Max(setup.Near + 0.01f, camera.farClip);
+            setup.Sky = camera.skyColor;
+            setup.Horizon = camera.backgroundColor;
+        }
+        else
+        {
+            eye = DefaultEye;
+            forward = Vector3.Normalize(-eye);
+            up = Vector3.UnitY;
+            fov = 50f;
+            setup.Near = 0.1f;
+            setup.Far = 500f;
+            setup.Sky = new Color(0.3f, 0.55f, 0.9f);
+            setup.Horizon = new Color(0.55f, 0.65f, 0.75f);
+        }
+
+        setup.EyeGl = Handedness.ToGl(eye);
+        setup.ForwardGl = Vector3.Normalize(Handedness.ToGl(forward));
+        setup.RightGl = Vector3.Normalize(Vector3.Cross(setup.ForwardGl, Handedness.ToGl(up)));
+        setup.UpGl = Vector3.Cross(setup.RightGl, setup.ForwardGl);
+        setup.Camera = new RlCamera
+        {
+            Position = setup.EyeGl,
+            Target = setup.EyeGl + setup.ForwardGl,
+            Up = setup.UpGl,
+            FovY = fov,
+            Projection = CameraProjection.Perspective,
+        };
+
+        var light = world?.MainLight;
+        Color ambient;
+        if (light != null)
+        {
+            setup.LightDirectionGl = Handedness.ToGl(MathX.NormalizedOrZero(light.Direction));
+            if (setup.LightDirectionGl == Vector3.Zero) setup.LightDirectionGl = Handedness.ToGl(DefaultSunDirection);
+            float k = MathF.Max(0f, light.intensity);
+            setup.LightColor = new Vector3(light.color.R, light.color.G, light.color.B) * k;
+            ambient = light.ambientColor;
+        }
+        else
+        {
+            setup.LightDirectionGl = Handedness.ToGl(DefaultSunDirection);
+            setup.LightColor = new Vector3(1f, 0.96f, 0.88f);
+            ambient = new Color(0.42f, 0.45f, 0.52f);
+        }
+        // Hemisphere ambient: the sky side leans towards the sky colour, the ground side is warmer and darker.
+        var a = new Vector3(ambient.R, ambient.G, ambient.B);
+        var skyTint = new Vector3(setup.Sky.R, setup.Sky.G, setup.Sky.B);
+        setup.SkyAmbient = a * 1.2f + skyTint * 0.08f;
+        setup.GroundAmbient = a * new Vector3(0.8f, 0.74f, 0.66f);
+        return setup;
+    }
+
+    /// <summary>Fog from 40 % of the far distance (at most 45 units) to the far distance (at most 160 units).</summary>
+    public readonly Vector2 FogRange => new(MathF.Min(45f, Far * 0.4f), MathF.Min(160f, Far));
+}

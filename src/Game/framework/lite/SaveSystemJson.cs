@@ -1,0 +1,332 @@
+using System.Globalization;
+using System.Text;
+using Fistfall.Engine.Core;
+using Fistfall.Engine.Services;
+using Newtonsoft.Json;
+
+namespace Fistfall.Game.Framework.Lite;
+
+/// <summary>
+/// <see cref="ISaveSystem"/> over one compact JSON file in the persistent data folder. Each entry
+/// is stored as the JSON text of its value, so every member of the file is a JSON string; the file
+/// also carries "_timestamp" (local time of the last write, MM/dd/yyyy HH:mm:ss) and "_v" (the
+/// write counter, "0" on the first write). With hashing on, a companion file named after the save
+/// file plus "_hash" holds the HMAC-MD5 of the save file's bytes, checked at load; the verdict is
+/// logged and returned, and the entries load whatever it says. Files are replaced whole (see
+/// <see cref="AtomicFile"/>), so an interrupted write never leaves a torn file.
+/// </summary>
+public sealed partial class SaveSystemJson : ISaveSystem
+{
+    public const string timeStampSaveKey = "_timestamp";
+    public const string versionSaveKey = "_v";
+
+    internal const string LogPrefix = "KORVANDER LITE: ";
+    internal const string KeyMustHaveValue = "Key must have a value";
+    internal const string TimeStampFormat = "MM/dd/yyyy HH:mm:ss";
+    private const string HashSuffix = "_hash";
+    private const string HashEntryKey = "hash";
+
+    private static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly System.Diagnostics.Stopwatch processClock = System.Diagnostics.Stopwatch.StartNew();
+
+    private Dictionary<string, string>? _savedData;
+    private readonly string _fileName = "SaveData";
+    private readonly bool _saveCooldown;
+    private readonly float _saveCooldownFrequency = 1f;
+    private readonly bool _useHash = true;
+    private readonly List<string> _reservedKeys = new() { timeStampSaveKey, versionSaveKey };
+    // Shared by every store (and its companions): they are never changed after construction.
+    private static readonly JsonSerializer _serializer = JsonSerializer.CreateDefault();
+    private static readonly JsonSerializerSettings _serializerSettings = new()
+    {
+        ReferenceLoopHandling = ReferenceLoopHandling.Ignore,
+        TypeNameHandling = TypeNameHandling.Auto,
+        SerializationBinder = SaveDataTypeBinder.Instance,
+    };
+    private static readonly JsonSerializer valueSerializer = JsonSerializer.Create(_serializerSettings);
+    private float _lastSaveTime;
+
+    /// <param name="fileName">File name in the persistent data folder, without extension. Default: "SaveData".</param>
+    /// <param name="saveCooldown">Whether Normal writes wait out a cooldown after each write. Default: off.</param>
+    /// <param name="saveCooldownFrequency">Cooldown length in seconds of real time. Default: 1.</param>
+    /// <param name="useHash">Whether the companion hash file is written and checked. Default: on.</param>
+    public SaveSystemJson(string fileName = "SaveData", bool saveCooldown = false, float saveCooldownFrequency = 1f, bool useHash = true)
+    {
+        if (string.IsNullOrEmpty(fileName)) throw new ArgumentException("A save file needs a name.", nameof(fileName));
+        if (fileName.IndexOfAny(System.IO.Path.GetInvalidFileNameChars()) >= 0 || fileName is "." or "..")
+            throw new ArgumentException($"Save file name \"{fileName}\" must be a plain file name without folders.", nameof(fileName));
+        _fileName = fileName;
+        _saveCooldown = saveCooldown;
+        _saveCooldownFrequency = saveCooldownFrequency;
+        _useHash = useHash;
+    }
+
+    /// <summary>Hashing stays on.</summary>
+    public SaveSystemJson(string fileName, bool saveCooldown, float saveCooldownFrequency = 1f)
+        : this(fileName, saveCooldown, saveCooldownFrequency, true) { }
+
+    /// <summary>Cooldown off, frequency 1.</summary>
+    public SaveSystemJson(string fileName, bool useHash)
+        : this(fileName, false, 1f, useHash) { }
+
+    /// <summary>True when the last load found no file and created an empty one; false again after the next write.</summary>
+    public bool IsEmptySave { get; private set; }
+
+    /// <summary>The save file: persistent data folder + "/" + file name.</summary>
+    public string Path => PersistentData.PathOf(_fileName);
+
+    /// <summary>Local time for "_timestamp"; tests fix it.</summary>
+    internal Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
+
+    // ---- Loading --------------------------------------------------------------------------------
+
+    public void InitSaveData(out bool saveDataValid) => _savedData = LoadData(out saveDataValid, log: true);
+
+    /// <summary>Reloads the file like <see cref="InitSaveData"/>, without any log line; the verdict is dropped.</summary>
+    public void HashInit() => _savedData = LoadData(out _, log: false);
+
+    private Dictionary<string, string> LoadData(out bool saveDataValid, bool log)
+    {
+        saveDataValid = false;
+        string path = Path;
+        bool verdict;
+        byte[]? bytes;
+        string? readError = null;
+        if (!File.Exists(path))
+        {
+            CreateEmpty(path);
+            IsEmptySave = true;
+            if (log) LogNoHashVerdict();
+            verdict = true;
+            bytes = Array.Empty<byte>();
+        }
+        else
+        {
+            bytes = TryReadAllBytes(path, out readError);
+            if (!IsEmptySave && _useHash)
+            {
+                verdict = bytes != null && IsSaveDataValid(bytes);
+                if (log) Log.Info(LogPrefix + "Save data valid: " + (verdict ? "True" : "False"));
+            }
+            else
+            {
+                if (log) LogNoHashVerdict();
+                verdict = true;
+            }
+        }
+        saveDataValid = verdict;
+        if (bytes == null)
+        {
+            Log.Error(LogPrefix + readError);
+            return new Dictionary<string, string>();
+        }
+        return ParseFile(bytes);
+    }
+
+    private static void LogNoHashVerdict() => Log.Info(LogPrefix + "Save data valid: true - no hashing in use or save file is null");
+
+    private Dictionary<string, string> ParseFile(byte[] bytes)
+    {
+        try
+        {
+            var text = utf8.GetString(bytes);
+            if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+            Dictionary<string, string?>? map = null;
+            if (!string.IsNullOrWhiteSpace(text))
+            {
+                using var reader = new JsonTextReader(new StringReader(text)) { ArrayPool = JsonCharPool.Instance };
+                map = _serializer.Deserialize<Dictionary<string, string?>>(reader);
+                if (reader.Read() && reader.TokenType != JsonToken.Comment)
+                    throw new JsonReaderException($"Unexpected content after the end of the object in {Path}.");
+            }
+            var result = new Dictionary<string, string>(map?.Count ?? 0);
+            if (map != null)
+                foreach (var (key, value) in map)
+                    if (value != null) result[key] = value; // a JSON null is no stored value
+            return result;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException)
+        {
+            Log.Error(LogPrefix + e.Message);
+            return new Dictionary<string, string>();
+        }
+    }
+
+    private static byte[]? TryReadAllBytes(string path, out string? error)
+    {
+        try
+        {
+            error = null;
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    private static void CreateEmpty(string path)
+    {
+        using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write)) { }
+    }
+
+    // ---- Reading and writing entries ------------------------------------------------------------
+
+    public T GetValue<T>(string key, T defaultValue = default!)
+    {
+        if (string.IsNullOrEmpty(key)) throw new ArgumentException(KeyMustHaveValue);
+        if (!HasKey(key)) return defaultValue;
+        string text = _savedData![key];
+        bool canBeNull = !typeof(T).IsValueType || Nullable.GetUnderlyingType(typeof(T)) != null;
+        T? result;
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(text)) { ArrayPool = JsonCharPool.Instance };
+            result = valueSerializer.Deserialize<T>(reader);
+            if (reader.Read() && reader.TokenType != JsonToken.Comment)
+                throw new JsonReaderException("Unexpected content after the value of \"" + key + "\".");
+        }
+        catch (Exception e) when (IsParseError(e))
+        {
+            if (!canBeNull || defaultValue != null) return defaultValue;
+            throw;
+        }
+        if (result != null) return result;
+        if (defaultValue != null) return defaultValue;
+        if (!canBeNull) return defaultValue;
+        throw new InvalidOperationException(
+            "Trying to get value of type " + typeof(T).FullName + " from save system. The saved value and default value was null");
+    }
+
+    private static bool IsParseError(Exception e) =>
+        e is JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException;
+
+    public void SetValue<T>(string key, T value, SaveMode saveMode = SaveMode.Normal, Action<bool>? savedToFileCallback = null)
+    {
+        if (string.IsNullOrEmpty(key)) Refuse(savedToFileCallback, KeyMustHaveValue);
+        if (IsReservedKey(key)) Refuse(savedToFileCallback, key + " is reserved for SaveSystem and cannot be set by user");
+        var map = LoadedOrRefuse(savedToFileCallback);
+        map[key] = ToJson(value);
+        SaveData(saveMode, savedToFileCallback);
+    }
+
+    public void RemoveKey(string key, SaveMode saveMode = SaveMode.Normal, Action<bool>? savedToFileCallback = null)
+    {
+        if (IsReservedKey(key)) Refuse(savedToFileCallback, key + " is reserved for SaveSystem and cannot be removed by user");
+        if (string.IsNullOrEmpty(key)) Refuse(savedToFileCallback, KeyMustHaveValue);
+        var map = LoadedOrRefuse(savedToFileCallback);
+        if (map.Remove(key)) SaveData(saveMode, savedToFileCallback);
+        else savedToFileCallback?.Invoke(false);
+    }
+
+    public void RemoveKeys(List<string> keys, SaveMode saveMode = SaveMode.Normal, Action<bool>? savedToFileCallback = null)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        if (keys.Count == 0) return;
+        bool removed = false;
+        foreach (var key in keys)
+        {
+            if (string.IsNullOrEmpty(key)) throw new ArgumentException(KeyMustHaveValue);
+            if (IsReservedKey(key)) Refuse(savedToFileCallback, key + " is reserved for SaveSystem and cannot be removed by user");
+            removed |= LoadedOrRefuse(savedToFileCallback).Remove(key);
+        }
+        if (removed) SaveData(saveMode, savedToFileCallback);
+    }
+
+    public void RemoveAllData(Action<bool>? savedToFileCallback = null)
+    {
+        if (_savedData == null) _savedData = new Dictionary<string, string>();
+        else _savedData.Clear();
+        SaveData(SaveMode.Force, savedToFileCallback);
+    }
+
+    public bool HasKey(string key)
+    {
+        if (string.IsNullOrEmpty(key)) throw new ArgumentException(KeyMustHaveValue);
+        return _savedData != null && _savedData.ContainsKey(key);
+    }
+
+    private bool IsReservedKey(string key) => _reservedKeys.Contains(key);
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static void Refuse(Action<bool>? savedToFileCallback, string message)
+    {
+        savedToFileCallback?.Invoke(false);
+        throw new ArgumentException(message);
+    }
+
+    /// <summary>
+    /// The loaded entries. Changing or saving before the first load would write an empty set over
+    /// the file on disk, so that is refused.
+    /// </summary>
+    private Dictionary<string, string> LoadedOrRefuse(Action<bool>? savedToFileCallback)
+    {
+        if (_savedData != null) return _savedData;
+        savedToFileCallback?.Invoke(false);
+        throw new InvalidOperationException(
+            $"{LogPrefix}{Path} has not been loaded: call InitSaveData or HashInit before changing or saving it.");
+    }
+
+    // ---- Saving ---------------------------------------------------------------------------------
+
+    public void SaveData(SaveMode saveMode = SaveMode.Normal, Action<bool>? savedToFileCallback = null)
+    {
+        var map = LoadedOrRefuse(savedToFileCallback);
+        if (!PassesGate(saveMode)) return;
+
+        string path = Path;
+        if (!File.Exists(path)) CreateEmpty(path);
+        map[timeStampSaveKey] = Clock().ToString(TimeStampFormat, CultureInfo.InvariantCulture);
+        map[versionSaveKey] = NextVersion(map);
+        IsEmptySave = false;
+
+        byte[] bytes = Serialize(map);
+        AtomicFile.WriteAllBytes(path, bytes);
+        savedToFileCallback?.Invoke(true);
+        if (_saveCooldown) _lastSaveTime = RealTime;
+        if (_useHash) SetHash(bytes);
+    }
+
+    /// <summary>Normal writes outside the cooldown window, Force always, Skip never.</summary>
+    private bool PassesGate(SaveMode saveMode)
+    {
+        switch (saveMode)
+        {
+            case SaveMode.Force: return true;
+            case SaveMode.Skip: return false;
+            default:
+                bool inWindow = _saveCooldown && _lastSaveTime > 0f && RealTime < _lastSaveTime + _saveCooldownFrequency;
+                return !inWindow;
+        }
+    }
+
+    /// <summary>Real seconds since the application started.</summary>
+    private static float RealTime =>
+        Runtime.HasCurrent ? Runtime.Current.Time.RealTimeSinceStart : (float)processClock.Elapsed.TotalSeconds;
+
+    private string NextVersion(Dictionary<string, string> map)
+    {
+        if (!map.TryGetValue(versionSaveKey, out var stored)) return "0";
+        if (long.TryParse(stored, NumberStyles.None, CultureInfo.InvariantCulture, out long version) && version < long.MaxValue)
+            return (version + 1).ToString(CultureInfo.InvariantCulture);
+        Log.Warning($"{LogPrefix}The write counter \"{stored}\" in {Path} is not a count; counting again from 0.");
+        return "0";
+    }
+
+    private static string ToJson<T>(T value)
+    {
+        var text = new StringWriter(new StringBuilder(64), CultureInfo.InvariantCulture);
+        using (var writer = new JsonTextWriter(text) { Formatting = Formatting.None, ArrayPool = JsonCharPool.Instance })
+            valueSerializer.Serialize(writer, value);
+        return text.ToString();
+    }
+
+    private static byte[] Serialize(Dictionary<string, string> map)
+    {
+        var text = new StringWriter(new StringBuilder(256), CultureInfo.InvariantCulture);
+        using (var writer = new JsonTextWriter(text) { Formatting = Formatting.None, ArrayPool = JsonCharPool.Instance })
+            _serializer.Serialize(writer, map);
+        return utf8.GetBytes(text.ToString());
+    }
+}

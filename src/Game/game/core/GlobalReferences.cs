@@ -1,0 +1,16 @@
+using Fistfall.Engine.Audio;
+using Fistfall.Engine.Objects;
+
+namespace Fistfall.Game.Core;
+
+/// <summary>Shared references on the hub object: the hero of the current level and the background music.</summary>
+public sealed class GlobalReferences : Component
+{
+    /// <summary>The hero's controller in the current level; set by the level manager when a level scene is created.</summary>
+    // Typed as a component until the hero's controller type exists; then it becomes that type.
+    [RuntimeOnly]
+    public Component? player;
+
+    /// <summary>The background-music source (designer-set).</summary>
+    public AudioSource? bgm;
+}

@@ -1,0 +1,63 @@
+using Fistfall.Engine.Core;
+
+namespace Fistfall.Game.Core;
+
+/// <summary>
+/// Maps the player's level number (<see cref="GameData.currentVisualLevel"/>, 1 upward without
+/// end) to a scene build index. The build list holds the start scenes at 0 to
+/// <see cref="sceneIndexOffset"/> and the N level scenes after them; level numbers past the last
+/// level scene loop over all N level scenes in order.
+/// </summary>
+public static class LevelCounter
+{
+    /// <summary>Distinct levels in one loop; used by <see cref="GetActualLevel"/>. Default: 5.</summary>
+    public static int levelCount = 5;
+
+    /// <summary>Attempts; the level manager adds 1 on every restart. Default: 1.</summary>
+    public static int attemptNum = 1;
+
+    /// <summary>Build index of the first level scene minus 1. Default: 0.</summary>
+    public static int sceneIndexOffset = 0;
+
+    /// <summary>
+    /// Adds <paramref name="incrementStep"/> to the level number (the change stays in the record)
+    /// and returns the build index of the new level's scene.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The build list has no level scene after the offset.</exception>
+    public static int GetVisualLevel(int incrementStep)
+    {
+        int sceneCount = Runtime.Current.Scenes.SceneCount;
+        int offset = sceneIndexOffset;
+        int level = Global.gameData.currentVisualLevel + incrementStep;
+        // A build list without level scenes is refused before the record changes.
+        int levelScenes = level + offset < sceneCount ? 0 : LevelSceneCount(sceneCount, offset);
+        Global.gameData.currentVisualLevel = level;
+        if (level + offset < sceneCount) return level + offset;
+        int r = level % levelScenes; // remainder of truncating division
+        return r != 0 ? offset + r : sceneCount - 1;
+    }
+
+    /// <summary>Position of the current level in a loop of <see cref="levelCount"/> levels, 1 to <see cref="levelCount"/>.</summary>
+    public static int GetActualLevel()
+    {
+        int level = Global.gameData.currentVisualLevel;
+        int count = levelCount;
+        if (level < count) return level;
+        int r = level % count;
+        return r != 0 ? r : count;
+    }
+
+    /// <summary>Checks that the current build list holds at least one level scene after <see cref="sceneIndexOffset"/>.</summary>
+    /// <exception cref="InvalidOperationException">It does not.</exception>
+    public static void CheckBuildList() => LevelSceneCount(Runtime.Current.Scenes.SceneCount, sceneIndexOffset);
+
+    private static int LevelSceneCount(int sceneCount, int offset)
+    {
+        int levelScenes = sceneCount - offset - 1;
+        if (levelScenes < 1)
+            throw new InvalidOperationException(
+                $"The build list has {sceneCount} scene(s) and level scenes start at build index {offset + 1} " +
+                $"(sceneIndexOffset {offset}): there is no level scene to load.");
+        return levelScenes;
+    }
+}

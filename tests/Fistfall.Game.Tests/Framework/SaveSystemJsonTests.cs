@@ -1,0 +1,374 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Fistfall.Engine.Services;
+using Fistfall.Game.Framework.Lite;
+
+namespace Fistfall.Game.Tests.Framework;
+
+public class SaveSystemJsonTests : FrameworkTest
+{
+    private static readonly DateTime FixedNow = new(2024, 3, 7, 18, 5, 9);
+    private const string Stamp = "03/07/2024 18:05:09";
+
+    public SaveSystemJsonTests() : base(frameDelta: 0.125f) { }
+
+    public class SampleRecord
+    {
+        public int level;
+        public string? name;
+    }
+
+    private SaveSystemJson Loaded(string file = "SaveData", bool cooldown = false, bool hash = true)
+    {
+        var store = new SaveSystemJson(file, cooldown, 1f, hash) { Clock = () => FixedNow };
+        store.InitSaveData(out _);
+        return store;
+    }
+
+    private static string HmacOf(byte[] bytes) =>
+        Convert.ToBase64String(HMACMD5.HashData(Encoding.ASCII.GetBytes(SaveSystemSettings.DefaultHashKey.ToString(CultureInfo.InvariantCulture)), bytes));
+
+    public override void Dispose()
+    {
+        AtomicFile.StreamFilter = null;
+        base.Dispose();
+    }
+
+    // ---- File format ----------------------------------------------------------------------------
+
+    [Fact]
+    public void Each_kind_of_value_is_stored_as_a_json_string_in_the_compact_format()
+    {
+        var previous = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("fa-IR"); // other calendar, digits and separators
+        try
+        {
+            var store = Loaded();
+            store.SetValue("text", "abc");
+            store.SetValue("flag", true);
+            store.SetValue("count", 5);
+            store.SetValue("bytes", new byte[] { 1, 2, 3, 255 });
+            store.SetValue("record", new SampleRecord { level = 3, name = "Ann" });
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+
+        var bytes = File.ReadAllBytes(DataFile("SaveData"));
+        Assert.Equal(
+            "{\"text\":\"\\\"abc\\\"\",\"_timestamp\":\"" + Stamp + "\",\"_v\":\"4\",\"flag\":\"true\",\"count\":\"5\"," +
+            "\"bytes\":\"\\\"AQID/w==\\\"\",\"record\":\"{\\\"level\\\":3,\\\"name\\\":\\\"Ann\\\"}\"}",
+            Encoding.UTF8.GetString(bytes));
+        Assert.NotEqual(0xEF, bytes[0]); // no byte-order mark
+        Assert.Equal(
+            "{\"hash\":\"\\\"" + HmacOf(bytes) + "\\\"\",\"_timestamp\":\"" + Stamp + "\",\"_v\":\"4\"}",
+            ReadText("SaveData_hash"));
+
+        var reread = Loaded();
+        Assert.Equal("abc", reread.GetValue<string>("text"));
+        Assert.True(reread.GetValue<bool>("flag"));
+        Assert.Equal(5, reread.GetValue<int>("count"));
+        Assert.Equal(new byte[] { 1, 2, 3, 255 }, reread.GetValue<byte[]>("bytes"));
+        Assert.Equal("Ann", reread.GetValue<SampleRecord>("record")!.name);
+        Assert.True(Logged(LogLevel.Info, "KORVANDER LITE: Save data valid: True"));
+    }
+
+    [Fact]
+    public void First_load_creates_an_empty_file_and_the_counter_restarts_after_erasing()
+    {
+        var store = new SaveSystemJson("SaveData", useHash: true) { Clock = () => FixedNow };
+        store.InitSaveData(out bool valid);
+        Assert.True(valid);
+        Assert.True(store.IsEmptySave);
+        Assert.Equal(0, new FileInfo(DataFile("SaveData")).Length);
+        Assert.True(Logged(LogLevel.Info, "KORVANDER LITE: Save data valid: true - no hashing in use or save file is null"));
+
+        var counters = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            store.SetValue("k", i);
+            counters.Add(new SaveSystemJson("SaveData", useHash: false).Also(s => s.HashInit()).GetValue<string>("_v")!);
+        }
+        Assert.Equal(new[] { "0", "1", "2" }, counters);
+        Assert.False(store.IsEmptySave);
+
+        store.RemoveAllData();
+        Assert.Equal("{\"_timestamp\":\"" + Stamp + "\",\"_v\":\"0\"}", ReadText("SaveData"));
+    }
+
+    // ---- Cooldown and modes ---------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(SaveMode.Normal, 0.5f, false)]
+    [InlineData(SaveMode.Normal, 1.0f, true)]   // at the end of the window it has ended
+    [InlineData(SaveMode.Force, 0.5f, true)]
+    [InlineData(SaveMode.Skip, 0.5f, false)]
+    [InlineData(SaveMode.Skip, 2.0f, false)]
+    public void Cooldown_gate_on_real_time(SaveMode mode, float secondsAfterWrite, bool writes)
+    {
+        Host.Step(); // real time 0.125: the first write starts the window
+        var store = Loaded(cooldown: true);
+        store.SetValue("a", 1, SaveMode.Force);
+        var calls = new List<bool>();
+        store.SetValue("b", 2, SaveMode.Normal, calls.Add); // inside the window: memory only, no callback
+        Host.Advance(secondsAfterWrite);
+        store.SetValue("c", 3, mode, calls.Add);
+
+        var onDisk = new SaveSystemJson("SaveData", useHash: false);
+        onDisk.HashInit();
+        Assert.Equal(writes, onDisk.HasKey("c"));
+        Assert.Equal(writes, onDisk.HasKey("b")); // a write carries the change that was withheld
+        Assert.Equal(writes ? new[] { true } : Array.Empty<bool>(), calls);
+        Assert.Equal(3, store.GetValue<int>("c"));
+    }
+
+    [Fact]
+    public void Erasing_inside_the_cooldown_window_still_writes()
+    {
+        Host.Step();
+        var store = Loaded(cooldown: true);
+        store.SetValue("a", 1, SaveMode.Force);
+        store.SetValue("a", 2);
+        bool? called = null;
+        store.RemoveAllData(ok => called = ok);
+        Assert.True(called);
+        Assert.Equal("{\"_timestamp\":\"" + Stamp + "\",\"_v\":\"0\"}", ReadText("SaveData"));
+    }
+
+    // ---- Integrity ------------------------------------------------------------------------------
+
+    public static TheoryData<string> Tamperings => new() { "intact", "changed byte", "missing companion", "companion not base64", "companion malformed", "empty save file" };
+
+    [Theory]
+    [MemberData(nameof(Tamperings))]
+    public void Verdict_reports_tampering_and_the_entries_still_load(string tampering)
+    {
+        Loaded().SetValue("name", "Ann");
+        string save = DataFile("SaveData"), companion = DataFile("SaveData_hash");
+        switch (tampering)
+        {
+            case "changed byte":
+                var bytes = File.ReadAllBytes(save);
+                bytes[Encoding.UTF8.GetString(bytes).IndexOf("Ann", StringComparison.Ordinal)] = (byte)'E';
+                File.WriteAllBytes(save, bytes);
+                break;
+            case "missing companion": File.Delete(companion); break;
+            case "companion not base64": File.WriteAllText(companion, "{\"hash\":\"\\\"not*base64\\\"\"}"); break;
+            case "companion malformed": File.WriteAllText(companion, "{\"hash\":"); break;
+            case "empty save file": File.WriteAllBytes(save, Array.Empty<byte>()); File.Delete(companion); break;
+        }
+
+        Log.ClearEntries();
+        var store = new SaveSystemJson();
+        store.InitSaveData(out bool valid);
+
+        bool expected = tampering is "intact" or "empty save file";
+        Assert.Equal(expected, valid);
+        Assert.True(Logged(LogLevel.Info, "KORVANDER LITE: Save data valid: " + (expected ? "True" : "False")));
+        if (tampering == "empty save file")
+        {
+            Assert.False(File.Exists(companion)); // the companion was not even read
+            Assert.False(store.HasKey("name"));
+        }
+        else
+        {
+            Assert.Equal(tampering == "changed byte" ? "Enn" : "Ann", store.GetValue<string>("name"));
+            Assert.True(File.Exists(companion));
+        }
+    }
+
+    [Fact]
+    public void Malformed_save_file_logs_the_reader_error_and_the_next_write_replaces_it()
+    {
+        File.WriteAllText(DataFile("SaveData"), "{\"a\":\"1\",");
+        var store = new SaveSystemJson("SaveData", useHash: false);
+        store.InitSaveData(out bool valid);
+        Assert.True(valid);
+        Assert.Single(Lines(LogLevel.Error), l => l.StartsWith("KORVANDER LITE: ", StringComparison.Ordinal) && l.Length > 20);
+        Assert.False(store.HasKey("a"));
+
+        store.SetValue("b", 2);
+        var reread = new SaveSystemJson("SaveData", useHash: false);
+        reread.InitSaveData(out _);
+        Assert.Equal(2, reread.GetValue<int>("b"));
+    }
+
+    // ---- Interrupted writes ---------------------------------------------------------------------
+
+    private sealed class FailingStream(Stream inner, int bytesBeforeFailure) : Stream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            inner.Write(buffer[..Math.Min(buffer.Length, bytesBeforeFailure)]);
+            throw new IOException("No space left on device");
+        }
+        public override void Flush() => inner.Flush();
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public void A_write_that_fails_half_way_keeps_the_previous_file_whole()
+    {
+        var store = Loaded();
+        store.SetValue("coins", 10);
+        store.SetValue("name", "Ann");
+        byte[] before = File.ReadAllBytes(DataFile("SaveData"));
+
+        AtomicFile.StreamFilter = s => new FailingStream(s, 12);
+        bool called = false;
+        Assert.Throws<IOException>(() => store.SetValue("coins", 11, SaveMode.Normal, _ => called = true));
+        AtomicFile.StreamFilter = null;
+
+        Assert.False(called);
+        Assert.Equal(before, File.ReadAllBytes(DataFile("SaveData")));
+        Assert.False(File.Exists(DataFile("SaveData" + AtomicFile.TemporarySuffix)));
+        var reread = new SaveSystemJson();
+        reread.InitSaveData(out bool valid);
+        Assert.True(valid);
+        Assert.Equal(10, reread.GetValue<int>("coins"));
+        Assert.Equal("Ann", reread.GetValue<string>("name"));
+    }
+
+    [Fact]
+    public void A_write_interrupted_before_the_companion_loads_the_new_entries_as_not_valid()
+    {
+        var store = Loaded();
+        store.SetValue("coins", 10);
+        int writes = 0;
+        AtomicFile.StreamFilter = s => ++writes == 2 ? new FailingStream(s, 5) : s; // the companion fails
+        Assert.Throws<IOException>(() => store.SetValue("coins", 11));
+        AtomicFile.StreamFilter = null;
+
+        var reread = new SaveSystemJson();
+        reread.InitSaveData(out bool valid);
+        Assert.False(valid);
+        Assert.Equal(11, reread.GetValue<int>("coins"));
+    }
+
+    // ---- Keys and values ------------------------------------------------------------------------
+
+    public static TheoryData<string, string?, string, bool> KeyErrors => new()
+    {
+        // operation, key, message, callback called with false
+        { "set", "", "Key must have a value", true },
+        { "set", null, "Key must have a value", true },
+        { "set", "_v", "_v is reserved for SaveSystem and cannot be set by user", true },
+        { "set", "_timestamp", "_timestamp is reserved for SaveSystem and cannot be set by user", true },
+        { "remove", "", "Key must have a value", true },
+        { "remove", "_v", "_v is reserved for SaveSystem and cannot be removed by user", true },
+        { "removeKeys", "", "Key must have a value", false },
+        { "removeKeys", "_timestamp", "_timestamp is reserved for SaveSystem and cannot be removed by user", true },
+        { "has", "", "Key must have a value", false },
+        { "get", "", "Key must have a value", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyErrors))]
+    public void Key_errors_are_argument_errors_with_their_texts(string operation, string? key, string message, bool callbackFalse)
+    {
+        var store = Loaded();
+        store.SetValue("kept", 1);
+        var calls = new List<bool>();
+        Action act = operation switch
+        {
+            "set" => () => store.SetValue(key!, 5, SaveMode.Normal, calls.Add),
+            "remove" => () => store.RemoveKey(key!, SaveMode.Normal, calls.Add),
+            "removeKeys" => () => store.RemoveKeys(new List<string> { "kept", key! }, SaveMode.Normal, calls.Add),
+            "has" => () => store.HasKey(key!),
+            _ => () => store.GetValue<int>(key!),
+        };
+        var error = Assert.Throws<ArgumentException>(act);
+        Assert.Equal(message, error.Message);
+        Assert.Equal(callbackFalse ? new[] { false } : Array.Empty<bool>(), calls);
+        Assert.Equal(operation != "removeKeys", store.HasKey("kept")); // earlier keys of the list stay removed in memory
+        Assert.Contains("\"kept\"", ReadText("SaveData"));               // nothing was written
+    }
+
+    [Fact]
+    public void Removing_absent_keys_writes_nothing()
+    {
+        var store = Loaded();
+        store.SetValue("a", 1);
+        string before = ReadText("SaveData_hash") + ReadText("SaveData");
+        var calls = new List<bool>();
+        store.RemoveKey("missing", SaveMode.Force, calls.Add);
+        store.RemoveKeys(new List<string> { "x", "y" }, SaveMode.Force, calls.Add);
+        store.RemoveKeys(new List<string>(), SaveMode.Force, calls.Add);
+        Assert.Equal(new[] { false }, calls);
+        Assert.Equal(before, ReadText("SaveData_hash") + ReadText("SaveData"));
+
+        store.RemoveKeys(new List<string> { "x", "a" }, SaveMode.Force, calls.Add);
+        Assert.Equal(new[] { false, true }, calls);
+        Assert.DoesNotContain("\"a\"", ReadText("SaveData"));
+    }
+
+    [Fact]
+    public void Null_and_unreadable_values_fall_back_to_the_default()
+    {
+        var store = Loaded();
+        store.SetValue<string?>("nothing", null);
+        store.SetValue("text", "abc");
+
+        Assert.Equal("fallback", store.GetValue("nothing", "fallback"));
+        var error = Assert.Throws<InvalidOperationException>(() => store.GetValue<string?>("nothing", null));
+        Assert.Equal("Trying to get value of type System.String from save system. The saved value and default value was null", error.Message);
+        Assert.Equal(7, store.GetValue("text", 7));            // not an int: the default
+        Assert.Equal(9, store.GetValue("absent", 9));
+        Assert.Equal(0, new SaveSystemJson().GetValue("text", 0)); // before any load
+    }
+
+    public class Holder
+    {
+        public object? payload;
+    }
+
+    [Fact]
+    public void Stored_type_names_resolve_only_to_game_and_plain_types()
+    {
+        var store = Loaded();
+        store.SetValue("ok", new Holder { payload = new SampleRecord { level = 2 } });
+        Assert.Contains("$type", ReadText("SaveData"));
+        Assert.Equal(2, Assert.IsType<SampleRecord>(Loaded().GetValue<Holder>("ok")!.payload).level);
+
+        // A hand-edited file naming a type from outside the game.
+        var map = new Dictionary<string, string>
+        {
+            ["evil"] = "{\"payload\":{\"$type\":\"System.IO.FileInfo, System.IO.FileSystem\",\"fileName\":\"/etc/passwd\"}}",
+        };
+        File.WriteAllText(DataFile("SaveData"), Newtonsoft.Json.JsonConvert.SerializeObject(map));
+        var reread = Loaded();
+        var fallback = new Holder();
+        Assert.Same(fallback, reread.GetValue("evil", fallback));
+    }
+
+    [Fact]
+    public void Changing_before_the_first_load_is_refused_and_keeps_the_file()
+    {
+        Loaded().SetValue("coins", 10);
+        string before = ReadText("SaveData");
+        var store = new SaveSystemJson();
+        var calls = new List<bool>();
+        Assert.Throws<InvalidOperationException>(() => store.SetValue("other", 1, SaveMode.Force, calls.Add));
+        Assert.Equal(new[] { false }, calls);
+        Assert.Equal(before, ReadText("SaveData"));
+    }
+}
+
+internal static class TestExtensions
+{
+    public static T Also<T>(this T value, Action<T> action)
+    {
+        action(value);
+        return value;
+    }
+}

@@ -1,0 +1,1 @@
+global using Timer = Fistfall.Game.Framework.Tween.Timer;
