@@ -1,3 +1,4 @@
+using Fistfall.Engine.Physics;
 using Fistfall.Engine.Events;
 using Fistfall.Engine.Objects;
 using Fistfall.Game.Combat;
@@ -46,7 +47,7 @@ public class HittableTests : IDisposable
     {
         var obj = new SceneObject("Target");
         var target = obj.AddComponent<Hittable>();
-        target.col = obj.AddComponent<TestCollider>();
+        target.col = obj.AddComponent<SphereCollider>();
         target.EnableCol(false);
         Assert.False(target.col.Enabled);
         target.EnableCol(true);

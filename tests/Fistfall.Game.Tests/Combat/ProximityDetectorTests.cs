@@ -1,3 +1,4 @@
+using Fistfall.Engine.Physics;
 using Fistfall.Engine.Objects;
 using Fistfall.Engine.Services;
 using Fistfall.Game.Combat;
@@ -14,7 +15,7 @@ public class ProximityDetectorTests : IDisposable
     public ProximityDetectorTests()
     {
         var obj = new SceneObject("Sensor");
-        obj.AddComponent<TestCollider>().isTrigger = true;
+        obj.AddComponent<SphereCollider>().isTrigger = true;
         sensor = obj.AddComponent<ProximityDetector>();
         sensor.hittableDetected.Subscribe(h => seen.Add("in " + h.SceneObject.Name));
         sensor.hittableOutOfProximity.Subscribe(h => seen.Add("out " + h.SceneObject.Name));
@@ -22,11 +23,11 @@ public class ProximityDetectorTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private static TestCollider Body(string name, string tag, bool withTarget)
+    private static SphereCollider Body(string name, string tag, bool withTarget)
     {
         var obj = new SceneObject(name) { Tag = tag };
         if (withTarget) obj.AddComponent<Hittable>();
-        return obj.AddComponent<TestCollider>();
+        return obj.AddComponent<SphereCollider>();
     }
 
     [Fact]

@@ -4,8 +4,8 @@ using Fistfall.Engine.Physics;
 
 namespace Fistfall.Game.Tests.Combat;
 
-/// <summary>A bare collider, and a way to deliver trigger contacts to a component without a physics world.</summary>
-public sealed class TestCollider : Collider
+/// <summary>Delivers trigger contacts to a component without stepping a physics world.</summary>
+public static class TestCollider
 {
     private static readonly MethodInfo entered = typeof(Component).GetMethod("OnTriggerEntered", BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly MethodInfo left = typeof(Component).GetMethod("OnTriggerLeft", BindingFlags.Instance | BindingFlags.NonPublic)!;
