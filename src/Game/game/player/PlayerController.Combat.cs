@@ -2,6 +2,8 @@ using System.Numerics;
 using Fistfall.Engine.Mathematics;
 using Fistfall.Engine.Objects;
 using Fistfall.Engine.Services;
+using Fistfall.Game.Combat;
+using Fistfall.Game.Core;
 
 namespace Fistfall.Game.Player;
 
@@ -87,14 +89,14 @@ public sealed partial class PlayerController
         if (hittablesInProximity.Count > 0)
         {
             var target = hittablesInProximity[0].Transform.Position;
-            attackTargetPos = target + LungeStandOff * MathX.NormalizedOrZero(body.position - target);
+            attackTargetPos = target + LungeStandOff * MathX.NormalizedOrZero(body.Position - target);
             MeshLookAtTargetXZ(target);
         }
         else
         {
-            attackTargetPos = body.position + LungeWithoutTarget * meshRoot!.Transform.Forward;
+            attackTargetPos = body.Position + LungeWithoutTarget * meshRoot!.Transform.Forward;
         }
-        attackTargetPos.Y = body.position.Y;
+        attackTargetPos.Y = body.Position.Y;
     }
 
     /// <summary>

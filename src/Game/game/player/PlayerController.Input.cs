@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fistfall.Engine.Input;
 using Fistfall.Engine.Mathematics;
+using Fistfall.Game.Core;
 
 namespace Fistfall.Game.Player;
 
@@ -101,7 +102,7 @@ public sealed partial class PlayerController
     {
         intendedVelocity = Vector3.Zero;
         velocity = Vector3.Zero;
-        rb!.velocity = Vector3.Zero;
+        rb!.Velocity = Vector3.Zero;
     }
 
     /// <summary>Stops the hero and hides the joystick while the upgrade panel is open.</summary>
@@ -109,7 +110,7 @@ public sealed partial class PlayerController
     {
         intendedVelocity = Vector3.Zero;
         velocity = Vector3.Zero;
-        rb!.velocity = Vector3.Zero;
+        rb!.Velocity = Vector3.Zero;
         joystickBase!.SetActive(false);
         playerMeshAnimator?.SetFloat(idleRunBlend, 0f);
     }

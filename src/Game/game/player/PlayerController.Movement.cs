@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fistfall.Engine.Mathematics;
+using Fistfall.Game.Core;
 using Fistfall.Game.Framework.Tween;
 
 namespace Fistfall.Game.Player;
@@ -24,7 +25,7 @@ public sealed partial class PlayerController
         var body = rb!;
         if (values.levelCompleted)
         {
-            body.velocity = Vector3.Zero;
+            body.Velocity = Vector3.Zero;
             return;
         }
 
@@ -35,29 +36,29 @@ public sealed partial class PlayerController
         if (values.cinematicOngoing)
         {
             var target = values.cinematicPlayerMoveTarget!.Position;
-            intendedVelocity = target - body.position;
+            intendedVelocity = target - body.Position;
             if (intendedVelocity.LengthSquared() < CinematicArrivedSqr) intendedVelocity = Vector3.Zero;
             else MeshLookAtTargetXZ(target);
             Follow(step);
             SetRunBlend();
-            body.velocity = velocity;
+            body.Velocity = velocity;
             return;
         }
 
         if (attackTimer.finished || superOngoing)
         {
-            if (superOngoing) attackTargetPos = body.position;
+            if (superOngoing) attackTargetPos = body.Position;
             TurnMesh();
             Follow(step);
             SetRunBlend();
             velocity.Y = 0f;
-            body.velocity = new Vector3(velocity.X, 0f, velocity.Z);
-            var p = body.position;
+            body.Velocity = new Vector3(velocity.X, 0f, velocity.Z);
+            var p = body.Position;
             body.MovePosition(new Vector3(p.X, p.Y + (0f - p.Y) * MathX.Clamp01(step * HeightReturnRate), p.Z));
             return;
         }
 
-        var position = body.position;
+        var position = body.Position;
         body.MovePosition(position + (attackTargetPos - position) * MathX.Clamp01(step * LungeRate));
     }
 

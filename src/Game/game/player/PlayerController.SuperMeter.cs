@@ -1,3 +1,5 @@
+using Fistfall.Game.Core;
+
 namespace Fistfall.Game.Player;
 
 public sealed partial class PlayerController

@@ -1,4 +1,5 @@
 using Fistfall.Engine.Services;
+using Fistfall.Game.Core;
 
 namespace Fistfall.Game.Player;
 

@@ -1,8 +1,12 @@
 using System.Numerics;
+using Fistfall.Engine.Animation;
 using Fistfall.Engine.Mathematics;
 using Fistfall.Engine.Objects;
+using Fistfall.Engine.Physics;
 using Fistfall.Engine.Rendering;
 using Fistfall.Engine.UI;
+using Fistfall.Game.Combat;
+using Fistfall.Game.Core;
 
 namespace Fistfall.Game.Player;
 
@@ -26,7 +30,7 @@ public sealed partial class PlayerController : Component
     /// <summary>Parent of the model; turned to the heading.</summary>
     public SceneObject? meshRoot;
     /// <summary>The model's state machine: float "idle_run", bools "attacking" and "special_attack", attack states and "die".</summary>
-    public Animator? playerMeshAnimator;
+    public AnimationStateMachine? playerMeshAnimator;
     /// <summary>The camera's heading pivot; only its yaw is used.</summary>
     public Transform? camHTransform;
 
@@ -72,7 +76,7 @@ public sealed partial class PlayerController : Component
     /// <summary>The hero's health bar; its value is the hero's health.</summary>
     public HealthBar? healthBar;
     /// <summary>Screen effect with the state "damage".</summary>
-    public Animator? takeDamageUIAnimator;
+    public AnimationStateMachine? takeDamageUIAnimator;
     /// <summary>Hit effect on the hero.</summary>
     public ParticleSystem? takeDamageParticle;
     /// <summary>Celebration effect (played by <see cref="Confetti"/>).</summary>
@@ -118,9 +122,9 @@ public sealed partial class PlayerController : Component
     /// <summary>Radians to degrees as the heading uses it.</summary>
     private const float RadToDeg = 57.29578f;
 
-    private static readonly int idleRunBlend = Animator.StringToHash("idle_run");
-    private static readonly int animIsAttackingBool = Animator.StringToHash("attacking");
-    private static readonly int special_attack_param = Animator.StringToHash("special_attack");
+    private static readonly int idleRunBlend = AnimationStateMachine.StringToHash("idle_run");
+    private static readonly int animIsAttackingBool = AnimationStateMachine.StringToHash("attacking");
+    private static readonly int special_attack_param = AnimationStateMachine.StringToHash("special_attack");
 
     // Handlers kept as delegates so subscribing and removing them allocates once.
     private Action? attackDone;

@@ -2,6 +2,7 @@ using Fistfall.Engine.Objects;
 using Fistfall.Engine.Physics;
 using Fistfall.Engine.Services;
 using Fistfall.Engine.UI;
+using Fistfall.Game.Core;
 
 namespace Fistfall.Game.Player;
 
