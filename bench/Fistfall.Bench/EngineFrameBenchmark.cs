@@ -13,7 +13,7 @@ namespace Fistfall.Bench;
 public sealed class EngineFrameBenchmark : IBenchmark
 {
     private const int ObjectCount = 2_000;
-    private const int WarmUpFrames = 3_000;
+    private const int WarmUpFrames = 12_000; // shorter warm-ups leave the fixed-step loop on a slower JIT tier in some runs
     private const int MeasuredFrames = 1_000;
 
     public string Name => "engine-frame";

@@ -80,6 +80,20 @@ public sealed class ContentErrorTests : IDisposable
         Assert.Empty(runtime.Scenes.ActiveScene.RootObjects);
     }
 
+    [Fact]
+    public void Bad_scene_in_a_background_load_fails_once_and_the_game_steps_on()
+    {
+        content.Write("scenes/Bad.scene.json", HeroScene("\"speed\": \"fast\""));
+        var scenes = content.Host.Runtime.Scenes;
+        scenes.BuildList.Add(new SceneEntry("Bad", file: "scenes/Bad.scene.json"));
+        var op = scenes.LoadSceneInBackground(0);
+
+        Assert.Throws<ContentException>(() => content.Host.Step());
+        content.Host.Step(3);
+        Assert.False(op.IsDone);
+        Assert.Equal("Untitled", scenes.ActiveScene.Name);
+    }
+
     private void Load(string path)
     {
         var scenes = content.Host.Runtime.Scenes;

@@ -161,6 +161,30 @@ public sealed class ContentSceneTests : IDisposable
     }
 
     [Fact]
+    public void Prefabs_nest_other_prefabs_and_a_variant_builds_on_its_base()
+    {
+        content.Write("prefabs/Props/Cage.prefab.json", """
+            { "children": [{ "prefab": "Enemy", "name": "Prisoner", "position": [0, 1, 0],
+                             "overrides": [{ "component": "ContentEnemy", "fields": { "loot": ["heart"] } }] }] }
+            """);
+        content.Write("prefabs/Props/BigCage.prefab.json", """
+            { "prefab": "Props/Cage", "scale": [2, 2, 2],
+              "overrides": [{ "object": "Prisoner", "component": "ContentEnemy", "fields": { "health": 20 } }] }
+            """);
+
+        var cage = Content.Instantiate("Props/BigCage", new Vector3(3, 0, 0));
+        var prisoner = cage.FindChild("Prisoner")!.GetComponent<ContentEnemy>()!;
+
+        Assert.Equal("BigCage", cage.Name);
+        Assert.Equal(new Vector3(2, 2, 2), cage.Transform.LocalScale);
+        Assert.Equal(20, prisoner.health);
+        Assert.Equal(new[] { "heart" }, prisoner.loot);
+        Assert.Same(prisoner.SceneObject.FindChild("Body"), prisoner.body);
+        Assert.Equal(new Vector3(3, 2, 0), prisoner.createdAt);
+        Assert.Equal(3, Content.LoadPrefab("Props/Cage")!.FindChild("Prisoner")!.GetComponent<ContentEnemy>()!.health);
+    }
+
+    [Fact]
     public void Missing_asset_is_null_and_loaded_assets_die_with_their_runtime()
     {
         Assert.Null(Content.LoadAsset<ContentSettings>("Test/Nowhere"));

@@ -58,7 +58,8 @@ internal sealed class ContentLibrary
         {
             // The root is cached as soon as it exists, so fields in the file (or in prefabs it
             // loads) may reference this prefab while it is being read.
-            return new ObjectTreeReader(this, file, prefabScene).ReadPrefab(name, r =>
+            var rootName = name[(name.LastIndexOf('/') + 1)..]; // "Enemies/Brute" -> "Brute"
+            return new ObjectTreeReader(this, file, prefabScene).ReadPrefab(rootName, r =>
             {
                 root = r;
                 prefabs[path] = r;

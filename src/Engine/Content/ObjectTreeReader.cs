@@ -46,10 +46,10 @@ internal sealed class ObjectTreeReader
     }
 
     /// <summary>Reads a prefab file, whose top level is one object; <paramref name="created"/> sees the root as soon as it exists.</summary>
-    public SceneObject ReadPrefab(string prefabName, Action<SceneObject> created)
+    public SceneObject ReadPrefab(string defaultRootName, Action<SceneObject> created)
     {
         rootCreated = created;
-        var root = ReadObject(file.Root, null, null, prefabName);
+        var root = ReadObject(file.Root, null, null, defaultRootName);
         roots.Add(root);
         FillFields();
         return root;

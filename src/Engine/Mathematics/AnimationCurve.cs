@@ -112,7 +112,7 @@ public sealed class AnimationCurve
         for (int i = 0; i < 40; i++)
         {
             double f = ((a * s + b) * s + c) * s - u;
-            if (Math.Abs(f) < 1e-9) break;
+            if (Math.Abs(f) < 1e-7) break; // about the resolution of a float time near 1
             if (f < 0.0) lo = s; else hi = s;
             double d = (3.0 * a * s + 2.0 * b) * s + c;
             double next = d != 0.0 ? s - f / d : lo;

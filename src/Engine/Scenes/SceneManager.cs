@@ -185,7 +185,16 @@ public sealed class SceneManager
             }
             if (op.Scene == null)
             {
-                op.Scene = Build(op.BuildIndex);
+                try
+                {
+                    op.Scene = Build(op.BuildIndex);
+                }
+                catch
+                {
+                    // A scene that cannot be built fails once; the operation ends without completing.
+                    operations.Remove(op);
+                    throw;
+                }
                 op.Progress = 0.9f;
                 continue;
             }

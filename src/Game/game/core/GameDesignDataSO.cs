@@ -1,7 +1,9 @@
+using Fistfall.Engine.Content;
+
 namespace Fistfall.Game.Core;
 
-/// <summary>Designer asset with the game's design numbers.</summary>
-public sealed class GameDesignDataSO
+/// <summary>Designer asset (content/assets/Game/GameDesignData.asset.json in the start scene) with the game's design numbers.</summary>
+public sealed class GameDesignDataSO : DesignerAsset
 {
     /// <summary>True: the level manager shows the star rating. Default: false.</summary>
     public bool starBasedLevel;

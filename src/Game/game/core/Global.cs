@@ -1,7 +1,9 @@
 using System.Numerics;
+using Fistfall.Engine.Animation;
 using Fistfall.Engine.Audio;
 using Fistfall.Engine.Events;
 using Fistfall.Engine.Objects;
+using Fistfall.Game.Framework.Native;
 using EngineLog = Fistfall.Engine.Services.Log;
 
 namespace Fistfall.Game.Core;
@@ -16,8 +18,8 @@ namespace Fistfall.Game.Core;
 /// <para>Lifecycle: at creation it takes <see cref="Instance"/>, keeps its object across scene
 /// loads, publishes its siblings, loads the record and starts or stops the music; before its first
 /// frame it raises <see cref="OnResourceAmountChanged"/> with (Cash, 0) then (Heart, 0) so that
-/// counters show the loaded balances, then creates the camera-peek end countdown; when the
-/// application quits it saves the record. A second hub created while one runs removes itself.</para>
+/// counters show the loaded balances, then creates the camera-peek end countdown and the haptics
+/// facade; when the application quits it saves the record. A second hub created while one runs removes itself.</para>
 /// Main thread only.
 /// </summary>
 public sealed partial class Global : Component
@@ -30,8 +32,8 @@ public sealed partial class Global : Component
     public GlobalReferences? globalReferences;
     public GlobalActions? globalActions;
     public GlobalValues? globalValues;
-    // impactFlash (animation state machine with the state "Impact Flash") joins here once the
-    // engine's animation state machines exist.
+    /// <summary>Screen flash on hits: an animation state machine with the state "Impact Flash".</summary>
+    public AnimationStateMachine? impactFlash;
     /// <summary>Hit sounds; one is picked at random per hit.</summary>
     public List<AudioSource> impactSfx = new();
     /// <summary>Pop sounds (hearts), played in rotation.</summary>
@@ -53,9 +55,9 @@ public sealed partial class Global : Component
     [RuntimeOnly] public int nextUnlockXP;
     /// <summary>Counts down the end of a camera peek; created before the hub's first frame.</summary>
     [RuntimeOnly] public Timer? cameraPeekEndTimer;
-    // Later members: the pop-up list (popups, designer-set, indexed by pop-up type) and the
-    // haptics facade (haptics, created before the first frame right after cameraPeekEndTimer,
-    // with a light impact after each hit sound) join here.
+    /// <summary>Haptic feedback (a light impact after each hit sound); created before the first frame, after <see cref="cameraPeekEndTimer"/>.</summary>
+    [RuntimeOnly] public HapticManager? haptics;
+    // Later member: the pop-up list (popups, designer-set, indexed by pop-up type) joins here.
 
     private bool duplicate;
 
@@ -132,6 +134,7 @@ public sealed partial class Global : Component
         OnResourceAmountChanged.Raise(ResourceType.Heart, 0);
         cameraPeekEndTimer = Timer.CreateNew(SceneObject, 1f, true);
         cameraPeekEndTimer.OnFinished.Subscribe(CameraPeekEnd);
+        haptics = new HapticManager(hapticEnabled: true);
     }
 
     protected override void OnApplicationQuit()
@@ -160,6 +163,12 @@ public sealed partial class Global : Component
         actions.LevelFailed.Raise();
         values.levelFailed = true;
     }
+
+    /// <summary>Plays the state "Impact Flash" of <see cref="impactFlash"/> from its start.</summary>
+    public static void ImpactFlash() => Instance.impactFlash!.Play(ImpactFlashState, -1, 0f);
+
+    /// <summary>State of <see cref="impactFlash"/> that <see cref="ImpactFlash"/> plays.</summary>
+    public const string ImpactFlashState = "Impact Flash";
 
     // ---- Camera peek end -------------------------------------------------------------------------
 

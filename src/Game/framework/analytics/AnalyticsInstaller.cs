@@ -1,0 +1,16 @@
+using Fistfall.Game.Framework.Lite.Injection;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Fistfall.Game.Framework.Analytics;
+
+/// <summary>Project binding of analytics: the one <see cref="AnalyticsManager"/>, over the settings asset and the Statwell SDK.</summary>
+public sealed class AnalyticsInstaller : ProjectInstaller
+{
+    public override void InstallBindings()
+    {
+        var settings = AnalyticsSettings.Instance;
+        var wrapper = new StatwellWrapper();
+        var manager = new AnalyticsManager(settings, wrapper);
+        Container.AddSingleton(manager);
+    }
+}

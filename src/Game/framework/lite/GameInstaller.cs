@@ -1,0 +1,18 @@
+using Fistfall.Game.Framework.Lite.Injection;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Fistfall.Game.Framework.Lite;
+
+/// <summary>
+/// Project bindings of the framework: one shared <see cref="ISaveSystem"/> over "SaveData" (write
+/// cooldown 1 s, hashing on) and <see cref="IMessageBroker"/> as the process-wide broker.
+/// </summary>
+public sealed class GameInstaller : ProjectInstaller
+{
+    public override void InstallBindings()
+    {
+        var saveSystem = new SaveSystemJson("SaveData", saveCooldown: true, saveCooldownFrequency: 1f, useHash: true);
+        Container.AddSingleton<ISaveSystem>(saveSystem);
+        Container.AddSingleton<IMessageBroker>(MessageBroker.Default);
+    }
+}
