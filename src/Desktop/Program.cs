@@ -66,6 +66,7 @@ catch (ContentException e)
 }
 
 using var renderer = new SceneRenderer();
+renderer.GroundProbe = new PhysicsGroundProbe(runtime).Probe;
 using var fonts = new FontCache();
 var ui = new UiRenderer(fonts);
 var pause = new Pause(runtime, input);

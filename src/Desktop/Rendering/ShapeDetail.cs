@@ -8,8 +8,8 @@ namespace Fistfall.Desktop.Rendering;
 /// </summary>
 public readonly record struct ShapeDetail(int Segments, int CapRings, int ArcSteps)
 {
-    /// <summary>Shapes taller than <see cref="HighPixels"/> on screen: 28 segments, 7 rings, 3 arc steps.</summary>
-    public static readonly ShapeDetail High = new(28, 7, 3);
+    /// <summary>Shapes taller than <see cref="HighPixels"/> on screen: 40 segments, 8 rings, 3 arc steps.</summary>
+    public static readonly ShapeDetail High = new(40, 8, 3);
     public static readonly ShapeDetail Medium = new(16, 4, 2);
     /// <summary>Shapes shorter than <see cref="LowPixels"/> on screen: 10 segments, 3 rings, 1 arc step.</summary>
     public static readonly ShapeDetail Low = new(10, 3, 1);
