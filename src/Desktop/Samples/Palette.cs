@@ -22,6 +22,6 @@ internal static class Palette
     public static readonly Color Trunk = Color.FromHex("#9A6A45");
     public static readonly Color Leaves = Color.FromHex("#4FAE5B");
     public static readonly Color LeavesLight = Color.FromHex("#6CC46A");
-    public static readonly Color Rock = Color.FromHex("#B7BCC8");
+    public static readonly Color Rock = Color.FromHex("#9AA3B5");
     public static readonly Color Coin = Color.FromHex("#FFD23F");
 }

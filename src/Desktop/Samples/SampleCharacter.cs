@@ -34,8 +34,8 @@ internal static class SampleCharacter
 
         if (cape)
         {
-            var capeNode = Part("Cape", body.Transform, new Vector3(0f, 0.32f, -0.24f));
-            capeNode.Transform.LocalEulerAngles = new Vector3(-12f, 0f, 0f);
+            var capeNode = Part("Cape", body.Transform, new Vector3(0f, 0.32f, -0.27f));
+            capeNode.Transform.LocalEulerAngles = new Vector3(-14f, 0f, 0f);
             Shape(capeNode, PrimitiveMesh.Box, new Vector3(0.62f, 0.95f, 0.05f), new Vector3(0f, -0.46f, 0f), new Material("Cape", Palette.HeroCape));
         }
 

@@ -60,7 +60,7 @@ public static class SampleScene
         cameraObject.AddComponent<FollowCamera>().target = hero.Transform;
         cameraObject.GetComponent<FollowCamera>()!.Snap();
 
-        SampleInterface.Build();
+        SampleInterface.Build(steering);
     }
 
     private static void Ground()
@@ -121,7 +121,7 @@ public static class SampleScene
         var rock = new SceneObject("Rock");
         rock.Transform.Position = position;
         rock.Transform.EulerAngles = new Vector3(0f, position.X * 40f, 8f);
-        Shape(rock, PrimitiveMesh.Sphere, new Vector3(size * 1.4f, size * 0.8f, size), new Vector3(0f, size * 0.25f, 0f), new Material("Rock", Palette.Rock));
+        Shape(rock, PrimitiveMesh.Sphere, new Vector3(size * 1.4f, size * 0.6f, size), new Vector3(0f, size * 0.18f, 0f), new Material("Rock", Palette.Rock));
     }
 
     internal static void Coin(Vector3 position)

@@ -1,15 +1,231 @@
+using System.Numerics;
+using Fistfall.Desktop.Rendering;
 using Fistfall.Engine.Core;
+using Fistfall.Engine.Rendering;
+using Fistfall.Engine.UI;
+using Raylib_cs;
+using Camera = Fistfall.Engine.Rendering.Camera;
+using Color = Fistfall.Engine.Mathematics.Color;
+using Image = Fistfall.Engine.UI.Image;
 
 namespace Fistfall.Desktop.Ui;
 
-/// <summary>Draws the interface canvas over the scene, scaled from the canvas reference size to the window.</summary>
+/// <summary>
+/// Draws the interface over the scene: world canvases (health bars over heads) projected through
+/// the main camera first, then the screen canvases in sort order. Every graphic fills its
+/// rectangle as laid out by the engine (reference units already scaled to pixels, rotation and
+/// scale of the transforms included). Images draw their named shape with softly rounded corners;
+/// labels draw with the bundled font at the exact pixel size, with a faint drop shadow.
+/// </summary>
 public sealed class UiRenderer
 {
+    /// <summary>Corner rounding of plain rectangles in canvas units (at most 30 % of the shorter side). Default: 24.</summary>
+    public const float RectRounding = 24f;
+
     private readonly FontCache fonts;
+    private readonly ShapeOutline outline = new();
+    private readonly Vector2[] fan = new Vector2[ShapeOutline.Capacity + 2];
 
     public UiRenderer(FontCache fonts) => this.fonts = fonts;
 
+    /// <summary>Graphics drawn in the last frame.</summary>
+    public int GraphicsDrawn { get; private set; }
+
     public void Draw(Runtime runtime, int width, int height)
     {
+        var ui = runtime.FindSystem<UISystem>();
+        GraphicsDrawn = 0;
+        if (ui == null) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var camera = runtime.FindSystem<RenderWorld>()?.MainCamera;
+        var canvases = ui.Canvases;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int c = 0; c < canvases.Count; c++)
+            {
+                var canvas = canvases[c];
+                if (!canvas.IsActiveAndEnabled) continue;
+                bool world = canvas.renderMode == CanvasRenderMode.World;
+                if (world != (pass == 0)) continue;
+                if (world && camera == null) continue;
+                var graphics = canvas.Graphics;
+                for (int g = 0; g < graphics.Count; g++)
+                {
+                    var graphic = graphics[g];
+                    if (graphic.IsDestroyed || !graphic.IsActiveAndEnabled) continue;
+                    if (!Place(graphic, canvas, camera, width, height, out var frame)) continue;
+                    if (graphic is Image image) DrawImage(image, frame);
+                    else if (graphic is TextLabel label) DrawLabel(label, frame);
+                    GraphicsDrawn++;
+                }
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // ---- Placement -------------------------------------------------------------------------------
+
+    /// <summary>A graphic's rectangle on screen as an origin corner and two edge vectors, in window pixels (y down).</summary>
+    private struct Frame
+    {
+        public Vector2 Origin, U, V;        // bottom-left corner, bottom edge, left edge
+        public float PixelsPerUnit;          // for font sizes
+        public Vector2 At(float u, float v) => Origin + U * u + V * v;
+    }
+
+    private static bool Place(UIGraphic graphic, Canvas canvas, Camera? camera, int width, int height, out Frame frame)
+    {
+        frame = default;
+        var (min, size) = graphic.Rect.LocalRect;
+        if (size.X <= 0f || size.Y <= 0f) return false;
+        var m = graphic.Transform.LocalToWorld;
+        var a = Vector3.Transform(new Vector3(min.X, min.Y, 0f), m);
+        var b = Vector3.Transform(new Vector3(min.X + size.X, min.Y, 0f), m);
+        var c = Vector3.Transform(new Vector3(min.X, min.Y + size.Y, 0f), m);
+        if (canvas.renderMode == CanvasRenderMode.World)
+        {
+            if (canvas.faceCamera) { a = FaceCamera(a, canvas, camera!); b = FaceCamera(b, canvas, camera!); c = FaceCamera(c, canvas, camera!); }
+            var pa = camera!.WorldToScreenPoint(a, width, height);
+            var pb = camera.WorldToScreenPoint(b, width, height);
+            var pc = camera.WorldToScreenPoint(c, width, height);
+            if (pa.Z <= camera.nearClip || pb.Z <= camera.nearClip || pc.Z <= camera.nearClip) return false;
+            a = pa; b = pb; c = pc;
+        }
+        var origin = new Vector2(a.X, height - a.Y);
+        frame.Origin = origin;
+        frame.U = new Vector2(b.X, height - b.Y) - origin;
+        frame.V = new Vector2(c.X, height - c.Y) - origin;
+        frame.PixelsPerUnit = frame.V.Length() / size.Y;
+        return true;
+    }
+
+    // Keeps the point's offset from the canvas in the canvas's own plane, but turns that plane to face the camera.
+    private static Vector3 FaceCamera(Vector3 world, Canvas canvas, Camera camera)
+    {
+        var t = canvas.Transform;
+        var local = t.InverseTransformPoint(world);
+        var scale = t.LossyScale;
+        return t.Position + camera.Transform.Right * (local.X * scale.X) + camera.Transform.Up * (local.Y * scale.Y);
+    }
+
+    // ---- Images ----------------------------------------------------------------------------------
+
+    private void DrawImage(Image image, in Frame frame)
+    {
+        var color = image.DrawColor;
+        if (color.A <= 0.001f) return;
+        float wPx = frame.U.Length(), hPx = frame.V.Length();
+        if (wPx < 0.5f || hPx < 0.5f) return;
+        string sprite = image.sprite ?? "";
+        bool round = sprite is "circle" or "coin";
+        if (image.fillMethod == ImageFillMethod.Radial)
+        {
+            outline.Pie(image.FillFraction, square: !round);
+        }
+        else
+        {
+            switch (sprite)
+            {
+                case "circle":
+                case "coin": outline.Ellipse(); break;
+                case "star": outline.Star(); break;
+                case "heart": outline.Heart(); break;
+                case "arrow": outline.Arrow(); break;
+                case "rounded":
+                {
+                    float r = 0.3f * MathF.Min(wPx, hPx);
+                    outline.RoundedRect(r / wPx, r / hPx);
+                    break;
+                }
+                default:
+                {
+                    float r = MathF.Min(RectRounding * frame.PixelsPerUnit, 0.3f * MathF.Min(wPx, hPx));
+                    outline.RoundedRect(r / wPx, r / hPx);
+                    break;
+                }
+            }
+            if (image.fillMethod == ImageFillMethod.Horizontal) outline.ClipBelow(image.FillFraction, vertical: false);
+            else if (image.fillMethod == ImageFillMethod.Vertical) outline.ClipBelow(image.FillFraction, vertical: true);
+        }
+        Fill(frame, ColorConvert.ToRaylib(color));
+
+        if (sprite == "coin" && image.fillMethod == ImageFillMethod.None)
+        {
+            // A coin: a darker rim and a light glint inside the disc.
+            var inner = new Frame { Origin = frame.At(0.18f, 0.18f), U = frame.U * 0.64f, V = frame.V * 0.64f };
+            outline.Ellipse();
+            Fill(inner, ColorConvert.ToRaylib(Color.Lerp(color, Color.White, 0.25f)));
+            var glint = new Frame { Origin = frame.At(0.3f, 0.55f), U = frame.U * 0.16f, V = frame.V * 0.16f };
+            Fill(glint, ColorConvert.ToRaylib(new Color(1f, 1f, 1f, 0.7f * color.A)));
+        }
+    }
+
+    private void Fill(in Frame frame, Raylib_cs.Color color)
+    {
+        int n = outline.Count;
+        if (n < 3) return;
+        fan[0] = frame.At(outline.Centre.X, outline.Centre.Y);
+        // The y flip into window pixels turns counter-clockwise outlines clockwise; raylib's fan wants
+        // counter-clockwise on screen, so walk the outline backwards (culling is off anyway).
+        for (int i = 0; i < n; i++)
+        {
+            var p = outline.Points[n - 1 - i];
+            fan[i + 1] = frame.At(p.X, p.Y);
+        }
+        fan[n + 1] = fan[1];
+        Raylib.DrawTriangleFan(fan, n + 2, color);
+    }
+
+    // ---- Labels ----------------------------------------------------------------------------------
+
+    private void DrawLabel(TextLabel label, in Frame frame)
+    {
+        var text = label.text;
+        if (string.IsNullOrEmpty(text)) return;
+        var color = label.DrawColor;
+        if (color.A <= 0.001f) return;
+        float px = label.fontSize * frame.PixelsPerUnit;
+        if (px < 4f) return;
+        float lineHeight = px * 1.1f;
+        float wPx = frame.U.Length(), hPx = frame.V.Length();
+        // Text is drawn upright in the rectangle's bounding box (rotated labels stay level).
+        var topLeft = new Vector2(MathF.Min(MathF.Min(frame.Origin.X, frame.Origin.X + frame.U.X), frame.Origin.X + frame.V.X),
+                                  MathF.Min(MathF.Min(frame.Origin.Y, frame.Origin.Y + frame.U.Y), frame.Origin.Y + frame.V.Y));
+
+        int lines = 1;
+        foreach (char ch in text) if (ch == '\n') lines++;
+        float block = lines * lineHeight;
+        int align = (int)label.alignment;
+        int column = align % 3, row = align / 3;
+        float y = row switch
+        {
+            0 => topLeft.Y,
+            1 => topLeft.Y + (hPx - block) * 0.5f,
+            _ => topLeft.Y + hPx - block,
+        } + (lineHeight - px) * 0.5f;
+
+        var rlColor = ColorConvert.ToRaylib(color);
+        var shadow = new Raylib_cs.Color((byte)20, (byte)24, (byte)40, (byte)(color.A * 90f));
+        float shadowOffset = MathF.Max(1f, px * 0.05f);
+        var span = text.AsSpan();
+        while (true)
+        {
+            int nl = span.IndexOf('\n');
+            var line = nl < 0 ? span : span[..nl];
+            float lineWidth = fonts.Measure(line, px).X;
+            float x = column switch
+            {
+                0 => topLeft.X,
+                1 => topLeft.X + (wPx - lineWidth) * 0.5f,
+                _ => topLeft.X + wPx - lineWidth,
+            };
+            fonts.Draw(line, new Vector2(x, y + shadowOffset), px, shadow);
+            fonts.Draw(line, new Vector2(x, y), px, rlColor);
+            y += lineHeight;
+            if (nl < 0) break;
+            span = span[(nl + 1)..];
+        }
     }
 }

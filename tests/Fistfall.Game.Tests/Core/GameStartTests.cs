@@ -72,6 +72,25 @@ public class GameStartTests : IDisposable
     }
 
     [Fact]
+    public void Impact_flash_plays_its_state_from_the_start()
+    {
+        game.Host.Runtime.Scenes.LoadSceneNow(0);
+        game.Host.Step(2);
+        var flash = Global.Instance.impactFlash!;
+        var image = flash.GetComponent<Fistfall.Engine.UI.Image>()!;
+        Assert.Equal(0f, image.color.A);
+        Global.ImpactFlash();
+        game.Host.Step();
+        Assert.True(flash.IsInState(Global.ImpactFlashState));
+        Assert.InRange(image.color.A, 0.5f, 0.85f);
+        game.Host.Advance(0.5f);
+        Assert.Equal(0f, image.color.A, 1e-3);
+        Global.ImpactFlash(); // again from the start
+        game.Host.Step();
+        Assert.InRange(image.color.A, 0.5f, 0.85f);
+    }
+
+    [Fact]
     public void Loading_the_start_scene_again_keeps_the_first_hub()
     {
         game.Host.Runtime.Scenes.LoadSceneNow(0);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fistfall.Engine.Animation;
 using Fistfall.Engine.Audio;
 using Fistfall.Engine.Events;
 using Fistfall.Engine.Objects;
@@ -31,8 +32,8 @@ public sealed partial class Global : Component
     public GlobalReferences? globalReferences;
     public GlobalActions? globalActions;
     public GlobalValues? globalValues;
-    // impactFlash (animation state machine with the state "Impact Flash") joins here once the
-    // engine's animation state machines exist.
+    /// <summary>Screen flash on hits: an animation state machine with the state "Impact Flash".</summary>
+    public AnimationStateMachine? impactFlash;
     /// <summary>Hit sounds; one is picked at random per hit.</summary>
     public List<AudioSource> impactSfx = new();
     /// <summary>Pop sounds (hearts), played in rotation.</summary>
@@ -162,6 +163,12 @@ public sealed partial class Global : Component
         actions.LevelFailed.Raise();
         values.levelFailed = true;
     }
+
+    /// <summary>Plays the state "Impact Flash" of <see cref="impactFlash"/> from its start.</summary>
+    public static void ImpactFlash() => Instance.impactFlash!.Play(ImpactFlashState, -1, 0f);
+
+    /// <summary>State of <see cref="impactFlash"/> that <see cref="ImpactFlash"/> plays.</summary>
+    public const string ImpactFlashState = "Impact Flash";
 
     // ---- Camera peek end -------------------------------------------------------------------------
 

@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Fistfall.Desktop.Ui;
+
+/// <summary>
+/// Outlines of the interface's picture shapes in the unit square of their rectangle (0, 0 bottom
+/// left, 1, 1 top right), each star-shaped around <see cref="Centre"/> so it fills as one
+/// triangle fan. Fill cuts (horizontal, vertical) clip the outline; a radial fill is a pie slice.
+/// Works in fixed buffers: nothing is allocated per frame.
+/// </summary>
+internal sealed class ShapeOutline
+{
+    public const int Capacity = 160;
+    private const int ArcPoints = 8;          // per rounded corner
+    private const int CirclePoints = 48;
+
+    public readonly Vector2[] Points = new Vector2[Capacity];
+    public int Count;
+    public Vector2 Centre;
+
+    private readonly Vector2[] scratch = new Vector2[Capacity];
+
+    /// <summary>Rectangle with corners rounded by (ru, rv) in unit-square terms.</summary>
+    public void RoundedRect(float ru, float rv)
+    {
+        Count = 0;
+        Centre = new Vector2(0.5f, 0.5f);
+        ru = Math.Clamp(ru, 0f, 0.5f);
+        rv = Math.Clamp(rv, 0f, 0.5f);
+        if (ru <= 1e-4f || rv <= 1e-4f)
+        {
+            Add(0f, 0f); Add(1f, 0f); Add(1f, 1f); Add(0f, 1f);
+            return;
+        }
+        Corner(1f - ru, rv, ru, rv, -90f);         // bottom right
+        Corner(1f - ru, 1f - rv, ru, rv, 0f);      // top right
+        Corner(ru, 1f - rv, ru, rv, 90f);          // top left
+        Corner(ru, rv, ru, rv, 180f);              // bottom left
+    }
+
+    public void Ellipse()
+    {
+        Count = 0;
+        Centre = new Vector2(0.5f, 0.5f);
+        for (int i = 0; i < CirclePoints; i++)
+        {
+            float a = i / (float)CirclePoints * MathF.Tau;
+            Add(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a));
+        }
+    }
+
+    public void Star()
+    {
+        Count = 0;
+        Centre = new Vector2(0.5f, 0.47f);
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI / 2f + i * MathF.PI / 5f;
+            float r = i % 2 == 0 ? 0.5f : 0.2f;
+            Add(0.5f + r * MathF.Cos(a), 0.47f + r * MathF.Sin(a) * 1.05f);
+        }
+    }
+
+    public void Heart()
+    {
+        Count = 0;
+        Centre = new Vector2(0.5f, 0.5f);
+        // The classic parametric heart, scaled into the unit square.
+        const int n = 48;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)n * MathF.Tau;
+            float x = 16f * MathF.Pow(MathF.Sin(t), 3f);
+            float y = 13f * MathF.Cos(t) - 5f * MathF.Cos(2f * t) - 2f * MathF.Cos(3f * t) - MathF.Cos(4f * t);
+            Add(0.5f + x / 34f, 0.56f + y / 34f);
+        }
+        Reverse();      // the curve runs clockwise; outlines are counter-clockwise
+    }
+
+    /// <summary>An arrow pointing up (+v): a head over a shaft.</summary>
+    public void Arrow()
+    {
+        Count = 0;
+        Centre = new Vector2(0.5f, 0.55f);
+        Add(0.5f, 1f); Add(0f, 0.55f); Add(0.3f, 0.55f); Add(0.3f, 0f); Add(0.7f, 0f); Add(0.7f, 0.55f); Add(1f, 0.55f);
+    }
+
+    /// <summary>Keeps the part with u ≤ <paramref name="fraction"/> (horizontal fill) or v ≤ it (vertical).</summary>
+    public void ClipBelow(float fraction, bool vertical)
+    {
+        int n = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            var a = Points[i];
+            var b = Points[(i + 1) % Count];
+            float da = (vertical ? a.Y : a.X) - fraction, db = (vertical ? b.Y : b.X) - fraction;
+            if (da <= 0f) scratch[n++] = a;
+            if ((da < 0f && db > 0f) || (da > 0f && db < 0f))
+                if (n < Capacity) scratch[n++] = Vector2.Lerp(a, b, da / (da - db));
+            if (n >= Capacity - 1) break;
+        }
+        Array.Copy(scratch, Points, n);
+        Count = n;
+        // The centre must stay inside for the fan: use the middle of the kept band.
+        if (vertical) Centre = new Vector2(Centre.X, MathF.Min(Centre.Y, fraction * 0.5f));
+        else Centre = new Vector2(MathF.Min(Centre.X, fraction * 0.5f), Centre.Y);
+    }
+
+    /// <summary>A pie slice of the unit square's inscribed ellipse (or the square itself), clockwise from the top.</summary>
+    public void Pie(float fraction, bool square)
+    {
+        Count = 0;
+        Centre = new Vector2(0.5f, 0.5f);
+        if (fraction <= 0f) return;
+        Add(0.5f, 0.5f);
+        int steps = Math.Max(2, (int)MathF.Ceiling(CirclePoints * fraction));
+        for (int i = steps; i >= 0; i--)
+        {
+            // Clockwise from the top = decreasing angle from 90 degrees; listed backwards so the outline is counter-clockwise.
+            float a = MathF.PI / 2f - fraction * MathF.Tau * i / steps;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            if (square) d /= MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+            Add(0.5f + 0.5f * d.X, 0.5f + 0.5f * d.Y);
+        }
+        Centre = Vector2.Lerp(new Vector2(0.5f, 0.5f), Points[Count / 2], 0.3f);
+    }
+
+    private void Corner(float cx, float cy, float ru, float rv, float startDegrees)
+    {
+        for (int i = 0; i <= ArcPoints; i++)
+        {
+            float a = (startDegrees + 90f * i / ArcPoints) * MathF.PI / 180f;
+            Add(cx + ru * MathF.Cos(a), cy + rv * MathF.Sin(a));
+        }
+    }
+
+    private void Add(float u, float v)
+    {
+        if (Count < Capacity) Points[Count++] = new Vector2(u, v);
+    }
+
+    private void Reverse() => Array.Reverse(Points, 0, Count);
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Fistfall.Engine.Physics;
+
+/// <summary>
+/// The one place where engine values become physics-library values and back: vectors,
+/// rotations, axis locks and collider primitives. Both sides use the same quaternion convention,
+/// so the conversions copy components.
+/// </summary>
+internal static class JitterAdapter
+{
+    /// <summary>Smallest extent a primitive is given (units), so a zero scale or size stays valid.</summary>
+    public const float MinExtent = 1e-4f;
+
+    public static JVector ToJitter(Vector3 v) => new(v.X, v.Y, v.Z);
+    public static Vector3 ToEngine(in JVector v) => new(v.X, v.Y, v.Z);
+    public static JQuaternion ToJitter(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    public static Quaternion ToEngine(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    public static MotionAxes ToAllowedMotion(AxisLock locks) => (MotionAxes)((int)AxisLock.All & ~(int)locks);
+
+    /// <summary>
+    /// Builds the shape of a collider with geometry <paramref name="g"/>: the primitive sized by the
+    /// scale, turned to the capsule direction, moved to the centre and placed in the body frame.
+    /// </summary>
+    public static ColliderShape CreateShape(Collider owner, ShapeKind kind, in ColliderGeometry g)
+    {
+        Vector3 scale = Vector3.Abs(g.Scale);
+        Vector4 d = g.Dimensions;
+        Quaternion turn = Quaternion.Identity;
+        RigidBodyShape primitive;
+        switch (kind)
+        {
+            case ShapeKind.Box:
+                var size = Vector3.Max(Vector3.Abs(new Vector3(d.X, d.Y, d.Z)) * scale, new Vector3(MinExtent));
+                primitive = new BoxShape(size.X, size.Y, size.Z);
+                break;
+            case ShapeKind.Sphere:
+                primitive = new SphereShape(MathF.Max(MathF.Abs(d.X) * MaxComponent(scale), MinExtent));
+                break;
+            default:
+                var axis = (CapsuleDirection)(int)d.Z;
+                float along = axis switch { CapsuleDirection.X => scale.X, CapsuleDirection.Z => scale.Z, _ => scale.Y };
+                float across = axis switch
+                {
+                    CapsuleDirection.X => MathF.Max(scale.Y, scale.Z),
+                    CapsuleDirection.Z => MathF.Max(scale.X, scale.Y),
+                    _ => MathF.Max(scale.X, scale.Z),
+                };
+                float radius = MathF.Max(MathF.Abs(d.X) * across, MinExtent);
+                float height = MathF.Abs(d.Y) * along;
+                primitive = new CapsuleShape(radius, MathF.Max(height - 2f * radius, 0f));
+                // The primitive runs along y; turn it onto x or z.
+                if (axis == CapsuleDirection.X) turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+                else if (axis == CapsuleDirection.Z) turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+                break;
+        }
+        Vector3 translation = g.Offset + Vector3.Transform(g.Center * g.Scale, g.Rotation);
+        var linear = JMatrix.CreateFromQuaternion(ToJitter(Quaternion.Normalize(g.Rotation * turn)));
+        return new ColliderShape(primitive, ToJitter(translation), linear, owner);
+    }
+
+    private static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Fistfall.Engine.Objects;
+using Jitter2.Dynamics;
+
+namespace Fistfall.Engine.Physics;
+
+// Queued notices and their delivery to components, between steps.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<TriggerNotice> leaves = new();
+    private readonly List<TriggerNotice> entries = new();
+    private readonly List<ContactRecord> contacts = new();
+    private readonly List<Collision> collisionPool = new();
+
+    private readonly record struct TriggerNotice(Collider A, Collider B, SceneObject? ABody, SceneObject? BBody);
+
+    private readonly record struct ContactRecord(Collider A, Collider B, Vector3 VelocityA, Vector3 VelocityB);
+
+    /// <summary>Called inside the simulation step when two solid shapes start touching: only records.</summary>
+    private void RecordContact(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!shapesById.TryGetValue(data.Key.Key1, out var s1) || !shapesById.TryGetValue(data.Key.Key2, out var s2)) return;
+        contacts.Add(new ContactRecord(s1.Owner, s2.Owner,
+            JitterAdapter.ToEngine(s1.RigidBody.Velocity), JitterAdapter.ToEngine(s2.RigidBody.Velocity)));
+    }
+
+    private void DeliverNotices()
+    {
+        if (leaves.Count == 0 && entries.Count == 0 && contacts.Count == 0) return;
+        // Handlers may disable or destroy anything; the queues themselves only change here.
+        for (int i = 0; i < leaves.Count; i++)
+        {
+            var n = leaves[i];
+            SendTrigger(n.A.SceneObject, n.B, entered: false);
+            if (n.ABody != null) SendTrigger(n.ABody, n.B, entered: false);
+            SendTrigger(n.B.SceneObject, n.A, entered: false);
+            if (n.BBody != null) SendTrigger(n.BBody, n.A, entered: false);
+        }
+        leaves.Clear();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var n = entries[i];
+            SendTrigger(n.A.SceneObject, n.B, entered: true);
+            if (n.ABody != null) SendTrigger(n.ABody, n.B, entered: true);
+            SendTrigger(n.B.SceneObject, n.A, entered: true);
+            if (n.BBody != null) SendTrigger(n.BBody, n.A, entered: true);
+        }
+        entries.Clear();
+        int used = 0;
+        for (int i = 0; i < contacts.Count; i++)
+        {
+            var r = contacts[i];
+            var forA = TakeCollision(ref used, r.B, r.A, r.VelocityB - r.VelocityA);
+            var forB = TakeCollision(ref used, r.A, r.B, r.VelocityA - r.VelocityB);
+            var aBody = r.A.body;
+            var bBody = r.B.body;
+            SendCollision(r.A.SceneObject, forA);
+            if (aBody != null && aBody.SceneObject != r.A.SceneObject) SendCollision(aBody.SceneObject, forA);
+            SendCollision(r.B.SceneObject, forB);
+            if (bBody != null && bBody.SceneObject != r.B.SceneObject) SendCollision(bBody.SceneObject, forB);
+        }
+        contacts.Clear();
+    }
+
+    private Collision TakeCollision(ref int used, Collider other, Collider own, Vector3 relativeVelocity)
+    {
+        if (used == collisionPool.Count) collisionPool.Add(new Collision());
+        var c = collisionPool[used++];
+        c.Collider = other;
+        c.ThisCollider = own;
+        c.RigidBody = other.body;
+        c.RelativeVelocity = relativeVelocity;
+        return c;
+    }
+
+    private static void SendTrigger(SceneObject obj, Collider other, bool entered)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        int count = comps.Count;   // components added by a handler hear from the next notice on
+        for (int i = 0; i < count && i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (entered) c.OnTriggerEntered(other);
+            else c.OnTriggerLeft(other);
+        }
+    }
+
+    private static void SendCollision(SceneObject obj, Collision collision)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        int count = comps.Count;
+        for (int i = 0; i < count && i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsActiveAndEnabled) c.OnCollided(collision);
+        }
+    }
+}

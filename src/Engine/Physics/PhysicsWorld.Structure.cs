@@ -1,0 +1,538 @@
+using System.Numerics;
+using Fistfall.Engine.Objects;
+using Fistfall.Engine.Services;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Fistfall.Engine.Physics;
+
+// Who is in the world: bodies, colliders and joints joining and leaving, shapes (re)built.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<RigidBody> bodies = new();           // parents before children
+    private readonly List<Collider> colliders = new();
+    private readonly List<Collider> staticColliders = new();
+    private readonly List<Collider> triggers = new();
+    private readonly List<Collider> pendingColliders = new();
+    private readonly List<Joint> joints = new();
+    private readonly List<Collider> colliderScratch = new();
+    private readonly Dictionary<ulong, ColliderShape> shapesById = new();
+    private bool bodyOrderDirty;
+    private bool structureDirty;
+
+    // ---- Bodies ---------------------------------------------------------------------------------
+
+    internal void AddBody(RigidBody rb)
+    {
+        if (disposed) return;
+        var jb = world.CreateRigidBody();
+        rb.jbody = jb;
+        rb.settingsApplied = false;
+        rb.appliedMass = rb.appliedDrag = rb.appliedAngularDrag = rb.appliedStep = float.NaN;
+        rb.shapeVersion++;
+        rb.centerOfMass = Vector3.Zero;
+        rb.lastPosition = rb.Transform.Position;
+        rb.lastRotation = rb.Transform.Rotation;
+        jb.Position = JitterAdapter.ToJitter(rb.lastPosition);
+        jb.Orientation = JitterAdapter.ToJitter(rb.lastRotation);
+        jb.Damping = (0f, 0f);
+        SubscribeContacts(jb);
+        bodies.Add(rb);
+        bodyOrderDirty = true;
+        structureDirty = true;
+        ApplySettings(rb);
+        if (rb.hasPendingVelocity) { jb.Velocity = JitterAdapter.ToJitter(rb.pendingVelocity); rb.hasPendingVelocity = false; }
+        if (rb.hasPendingAngularVelocity) { jb.AngularVelocity = JitterAdapter.ToJitter(rb.pendingAngularVelocity); rb.hasPendingAngularVelocity = false; }
+
+        // Colliders below this body that were static or carried by a body further up now belong to it.
+        colliderScratch.Clear();
+        rb.SceneObject.GetComponentsInChildren(colliderScratch);
+        foreach (var c in colliderScratch)
+        {
+            if (!c.registered || c.body == rb) continue;
+            Detach(c);
+            QueueAttach(c);
+        }
+        colliderScratch.Clear();
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        if (disposed) return;
+        var jb = rb.jbody;
+        if (jb == null) return;
+        foreach (var c in rb.colliders)
+        {
+            if (c.shape != null)
+            {
+                shapesById.Remove(c.shape.ShapeId);
+                if (c.appliedTrigger) triggers.Remove(c);
+            }
+            c.shape = null;
+            c.body = null;
+            if (c.registered) QueueAttach(c);
+        }
+        rb.colliders.Clear();
+        world.Remove(jb);       // also removes its joints' constraints and its contacts
+        rb.jbody = null;
+        rb.hasMovePosition = rb.hasMoveRotation = false;
+        bodies.Remove(rb);
+        bodyOrderDirty = true;
+        structureDirty = true;
+    }
+
+    /// <summary>Brings the physics body in line with the designer fields (cheap when nothing changed).</summary>
+    internal void ApplySettings(RigidBody rb)
+    {
+        var jb = rb.jbody;
+        if (jb == null) return;
+        if (!rb.settingsApplied || rb.isKinematic != rb.appliedKinematic)
+        {
+            jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (rb.isKinematic)
+            {
+                // A kinematic body moves only when code moves it.
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+            }
+            rb.appliedKinematic = rb.isKinematic;
+            jb.AllowedMotion = rb.isKinematic ? MotionAxes.All : JitterAdapter.ToAllowedMotion(rb.lockedAxes);
+            rb.appliedLocks = rb.lockedAxes;
+        }
+        if (!rb.settingsApplied || rb.useGravity != rb.appliedGravity)
+        {
+            jb.AffectedByGravity = rb.useGravity;
+            rb.appliedGravity = rb.useGravity;
+        }
+        if (rb.lockedAxes != rb.appliedLocks)
+        {
+            jb.AllowedMotion = rb.appliedKinematic ? MotionAxes.All : JitterAdapter.ToAllowedMotion(rb.lockedAxes);
+            rb.appliedLocks = rb.lockedAxes;
+        }
+        if (!rb.settingsApplied || rb.continuousDetection != rb.appliedCcd)
+        {
+            jb.EnableCcd = rb.continuousDetection;
+            rb.appliedCcd = rb.continuousDetection;
+        }
+        float step = Runtime.Time.FixedStep;
+        if (rb.drag != rb.appliedDrag || rb.angularDrag != rb.appliedAngularDrag || step != rb.appliedStep)
+        {
+            jb.Damping = (DampingPerStep(rb.drag, step), DampingPerStep(rb.angularDrag, step));
+            rb.appliedDrag = rb.drag;
+            rb.appliedAngularDrag = rb.angularDrag;
+            rb.appliedStep = step;
+        }
+        if (rb.mass != rb.appliedMass) ApplyMass(rb);
+        rb.settingsApplied = true;
+    }
+
+    private static float DampingPerStep(float perSecond, float step)
+    {
+        if (!(perSecond > 0f)) return 0f;
+        return 1f - 1f / (1f + perSecond * step);
+    }
+
+    private static void ApplyMass(RigidBody rb)
+    {
+        float mass = rb.mass;
+        if (!(mass > 0f) || float.IsInfinity(mass))
+        {
+            if (!rb.massWarned)
+            {
+                Log.Warning($"RigidBody on '{rb.Transform.Path}': mass {mass} must be a number above 0; using 0.001.");
+                rb.massWarned = true;
+            }
+            mass = 0.001f;
+        }
+        JSymmetricMatrix inertia;
+        if (rb.unitMass > 0f) inertia = JSymmetricMatrix.Multiply(rb.unitInertia, mass / rb.unitMass);
+        else inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, mass * 0.1f);  // no solid shape: a small ball
+        rb.jbody!.SetMassInertia(inertia, mass, false);
+        rb.appliedMass = rb.mass;
+    }
+
+    // ---- Colliders ------------------------------------------------------------------------------
+
+    internal void AddCollider(Collider c)
+    {
+        if (disposed) return;
+        if (c.registered) return;
+        c.registered = true;
+        colliders.Add(c);
+        QueueAttach(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (disposed) return;
+        if (!c.registered) return;
+        c.registered = false;
+        Detach(c);
+        if (c.pending) { pendingColliders.Remove(c); c.pending = false; }
+        colliders.Remove(c);
+    }
+
+    private void QueueAttach(Collider c)
+    {
+        if (c.pending) return;
+        c.pending = true;
+        pendingColliders.Add(c);
+        structureDirty = true;
+    }
+
+    /// <summary>Takes a collider's shape out of the world.</summary>
+    private void Detach(Collider c)
+    {
+        if (c.shape != null) shapesById.Remove(c.shape.ShapeId);
+        if (c.body != null)
+        {
+            var rb = c.body;
+            if (c.shape != null && rb.jbody != null) rb.jbody.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            rb.colliders.Remove(c);
+            rb.shapesDirty = true;
+            structureDirty = true;
+            c.body = null;
+        }
+        else if (c.staticBody != null)
+        {
+            world.Remove(c.staticBody);
+            c.staticBody = null;
+            staticColliders.Remove(c);
+        }
+        if (c.shape != null && c.appliedTrigger) triggers.Remove(c);
+        c.shape = null;
+    }
+
+    /// <summary>The nearest body in the world on the collider's object or a parent.</summary>
+    private static RigidBody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RigidBody rb && rb.jbody != null) return rb;
+        }
+        return null;
+    }
+
+    // ---- Joints ---------------------------------------------------------------------------------
+
+    internal void AddJoint(Joint j)
+    {
+        if (disposed) return;
+        if (!joints.Contains(j)) joints.Add(j);
+        structureDirty = true;
+    }
+
+    internal void RemoveJoint(Joint j)
+    {
+        if (disposed) return;
+        ReleaseJoint(j);
+        joints.Remove(j);
+    }
+
+    private void ReleaseJoint(Joint j)
+    {
+        if (j.cone != null && j.cone.IsValid) world.Remove(j.cone);
+        if (j.socket != null && j.socket.IsValid) world.Remove(j.socket);
+        j.socket = null;
+        j.cone = null;
+        if (j.noCollideRegistered && j.body != null && j.joinedBody != null)
+        {
+            j.body.noCollide.Remove(j.joinedBody);
+            j.joinedBody.noCollide.Remove(j.body);
+        }
+        j.noCollideRegistered = false;
+        j.joinedBody = null;
+    }
+
+    /// <summary>Makes or remakes the constraints of a joint whose bodies changed; drops those whose bodies left.</summary>
+    private void EnsureJoint(Joint j)
+    {
+        var rb = j.body;
+        if (rb == null || rb.IsDestroyed || rb.SceneObject != j.SceneObject) rb = j.body = j.GetComponent<RigidBody>();
+        if (rb == null)
+        {
+            if (!j.problemReported)
+            {
+                Log.Error($"Joint on '{j.Transform.Path}' needs a RigidBody on the same object.");
+                j.problemReported = true;
+            }
+            return;
+        }
+        var other = j.connectedBody;
+        if (other != null && other.IsDestroyed) other = null;
+        bool ready = rb.jbody != null && (j.connectedBody == null || (other != null && other.jbody != null));
+        if (!ready)
+        {
+            if (j.socket != null || j.noCollideRegistered) ReleaseJoint(j);
+            return;
+        }
+        if (j.socket != null && j.socket.IsValid && j.joinedBody == other &&
+            j.bodyVersion == rb.shapeVersion && j.joinedVersion == (other?.shapeVersion ?? 0))
+            return;
+
+        ReleaseJoint(j);
+        JBody b1 = rb.jbody!;
+        JBody b2 = other?.jbody ?? world.NullBody;
+        if (b1 == b2)
+        {
+            if (!j.problemReported)
+            {
+                Log.Error($"Joint on '{j.Transform.Path}' is connected to its own RigidBody; set connectedBody to another body or leave it empty.");
+                j.problemReported = true;
+            }
+            return;
+        }
+        var anchor = JitterAdapter.ToJitter(j.Transform.TransformPoint(j.anchor));
+        j.socket = world.CreateConstraint<BallSocket>(b1, b2);
+        j.socket.Initialize(anchor);
+        if (j.swingLimit > 0f)
+        {
+            var axis = JointAxisWorld(j);
+            j.cone = world.CreateConstraint<ConeLimit>(b1, b2);
+            j.cone.Initialize(JitterAdapter.ToJitter(axis), AngularLimit.FromDegree(0f, MathF.Min(j.swingLimit, 179f)));
+        }
+        j.joinedBody = other;
+        j.bodyVersion = rb.shapeVersion;
+        j.joinedVersion = other?.shapeVersion ?? 0;
+        if (!j.enableCollision && other != null)
+        {
+            rb.noCollide.Add(other);
+            other.noCollide.Add(rb);
+            j.noCollideRegistered = true;
+        }
+    }
+
+    private static Vector3 JointAxisWorld(Joint j)
+    {
+        var a = j.Transform.TransformDirection(j.axis);
+        float len = a.Length();
+        return len > 1e-5f ? a / len : Vector3.UnitY;
+    }
+
+    // ---- Structure refresh ----------------------------------------------------------------------
+
+    /// <summary>
+    /// Attaches waiting colliders, rebuilds shapes whose geometry changed and remakes joints.
+    /// With <paramref name="checkGeometry"/> (once per step) every collider is compared with what
+    /// its shape was built from, and colliders moved under another body are handed over to it.
+    /// </summary>
+    private void RefreshStructure(bool checkGeometry)
+    {
+        if (checkGeometry)
+        {
+            for (int i = staticColliders.Count - 1; i >= 0; i--)
+            {
+                var c = staticColliders[i];
+                if (FindBody(c) != null) { Detach(c); QueueAttach(c); continue; }
+                var g = StaticGeometry(c);
+                if (!g.Equals(c.appliedGeometry)) RebuildStatic(c, g);
+            }
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                var list = rb.colliders;
+                for (int k = list.Count - 1; k >= 0; k--)
+                {
+                    var c = list[k];
+                    if (c.Transform != rb.Transform && FindBody(c) != rb) { Detach(c); QueueAttach(c); continue; }
+                    if (!rb.shapesDirty && !BodyGeometry(c, rb).Equals(c.appliedGeometry)) rb.shapesDirty = true;
+                }
+            }
+        }
+        if (pendingColliders.Count > 0)
+        {
+            for (int i = 0; i < pendingColliders.Count; i++)
+            {
+                var c = pendingColliders[i];
+                c.pending = false;
+                if (c.registered) Attach(c);
+            }
+            pendingColliders.Clear();
+        }
+        if (bodyOrderDirty) SortBodies();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.shapesDirty) RebuildBody(rb);
+        }
+        for (int i = 0; i < joints.Count; i++) EnsureJoint(joints[i]);
+        structureDirty = false;
+    }
+
+    private void Attach(Collider c)
+    {
+        var rb = FindBody(c);
+        if (rb != null)
+        {
+            c.body = rb;
+            rb.colliders.Add(c);
+            rb.shapesDirty = true;   // the shape is built with the body's others
+            return;
+        }
+        var g = StaticGeometry(c);
+        var shape = JitterAdapter.CreateShape(c, c.Kind, g);
+        var sb = world.CreateRigidBody();
+        sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        sb.MotionType = MotionType.Static;
+        c.staticPosition = c.Transform.Position;
+        c.staticRotation = c.Transform.Rotation;
+        sb.Position = JitterAdapter.ToJitter(c.staticPosition);
+        sb.Orientation = JitterAdapter.ToJitter(c.staticRotation);
+        sb.Friction = MathF.Max(g.Friction, 0f);
+        sb.Restitution = Math.Clamp(g.Bounciness, 0f, 1f);
+        SubscribeContacts(sb);
+        c.staticBody = sb;
+        SetShape(c, shape, g);
+        staticColliders.Add(c);
+    }
+
+    private void SetShape(Collider c, ColliderShape shape, in ColliderGeometry g)
+    {
+        c.shape = shape;
+        c.appliedGeometry = g;
+        c.appliedTrigger = g.Trigger;
+        shapesById[shape.ShapeId] = shape;
+        if (g.Trigger) triggers.Add(c);
+    }
+
+    /// <summary>Replaces a static collider's shape after its size, scale or flags changed.</summary>
+    private void RebuildStatic(Collider c, in ColliderGeometry g)
+    {
+        var sb = c.staticBody!;
+        var old = c.shape!;
+        shapesById.Remove(old.ShapeId);
+        if (c.appliedTrigger) triggers.Remove(c);
+        sb.RemoveShape(old, MassInertiaUpdateMode.Preserve);
+        var shape = JitterAdapter.CreateShape(c, c.Kind, g);
+        sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        sb.Friction = MathF.Max(g.Friction, 0f);
+        sb.Restitution = Math.Clamp(g.Bounciness, 0f, 1f);
+        SetShape(c, shape, g);
+    }
+
+    /// <summary>
+    /// Rebuilds a body's shape from all its colliders: the solid ones give the centre of mass
+    /// (which becomes the physics body's origin) and the inertia; triggers add no mass.
+    /// </summary>
+    private void RebuildBody(RigidBody rb)
+    {
+        rb.shapesDirty = false;
+        var jb = rb.jbody!;
+        foreach (var c in rb.colliders)
+        {
+            if (c.shape == null) continue;
+            shapesById.Remove(c.shape.ShapeId);
+            if (c.appliedTrigger) triggers.Remove(c);
+            c.shape = null;
+        }
+        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        float unitMass = 0f;
+        Vector3 weighted = Vector3.Zero;
+        float friction = 0f, bounce = 0f;
+        bool anySolid = false;
+        foreach (var c in rb.colliders)
+        {
+            var g = BodyGeometry(c, rb);
+            var shape = JitterAdapter.CreateShape(c, c.Kind, g);
+            c.shape = shape;
+            c.appliedGeometry = g;
+            c.appliedTrigger = g.Trigger;
+            if (g.Trigger) continue;
+            shape.CalculateMassInertia(out _, out var com, out var m);
+            unitMass += m;
+            weighted += JitterAdapter.ToEngine(com) * m;
+            friction = anySolid ? MathF.Max(friction, g.Friction) : g.Friction;
+            bounce = anySolid ? MathF.Max(bounce, g.Bounciness) : g.Bounciness;
+            anySolid = true;
+        }
+        Vector3 center = unitMass > 0f ? weighted / unitMass : Vector3.Zero;
+        var shift = JitterAdapter.ToJitter(center);
+        var inertia = new JSymmetricMatrix();
+        foreach (var c in rb.colliders)
+        {
+            var shape = c.shape!;
+            shape.Translation -= shift;
+            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            shapesById[shape.ShapeId] = shape;
+            if (c.appliedTrigger) { triggers.Add(c); continue; }
+            shape.CalculateMassInertia(out var I, out _, out _);
+            inertia = JSymmetricMatrix.Add(inertia, I);
+        }
+        rb.unitMass = unitMass;
+        rb.unitInertia = inertia;
+        rb.centerOfMass = center;
+        rb.shapeVersion++;
+        if (anySolid)
+        {
+            jb.Friction = MathF.Max(friction, 0f);
+            jb.Restitution = Math.Clamp(bounce, 0f, 1f);
+        }
+        ApplyMass(rb);
+        jb.Position = JitterAdapter.ToJitter(rb.lastPosition + Vector3.Transform(center, rb.lastRotation));
+    }
+
+    /// <summary>Orders bodies so that parents come before their children (transform writes go top-down).</summary>
+    private void SortBodies()
+    {
+        bodyOrderDirty = false;
+        foreach (var rb in bodies)
+        {
+            rb.depth = 0;
+            rb.parentBody = null;
+            for (var t = rb.Transform.Parent; t != null; t = t.Parent)
+            {
+                rb.depth++;
+                if (rb.parentBody == null)
+                {
+                    var comps = t.SceneObject.Components;
+                    for (int i = 0; i < comps.Count; i++)
+                        if (comps[i] is RigidBody p && p.jbody != null) { rb.parentBody = p; break; }
+                }
+            }
+        }
+        bodies.Sort(static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.id.CompareTo(b.id));
+    }
+
+    // ---- Geometry -------------------------------------------------------------------------------
+
+    private static ColliderGeometry StaticGeometry(Collider c) => new()
+    {
+        Dimensions = c.Dimensions,
+        Center = c.center,
+        Scale = c.Transform.LossyScale,
+        Offset = Vector3.Zero,
+        Rotation = Quaternion.Identity,
+        Friction = c.friction,
+        Bounciness = c.bounciness,
+        Trigger = c.isTrigger,
+    };
+
+    /// <summary>
+    /// Geometry of a collider carried by <paramref name="rb"/>: its frame relative to the body's
+    /// frame is composed from local values only, so it stays bit-identical while nothing between
+    /// them changes (world values would wobble in the last bit as the body turns).
+    /// </summary>
+    private static ColliderGeometry BodyGeometry(Collider c, RigidBody rb)
+    {
+        var g = StaticGeometry(c);
+        var bodyTransform = rb.Transform;
+        if (c.Transform != bodyTransform)
+        {
+            Vector3 pos = Vector3.Zero;
+            Quaternion rot = Quaternion.Identity;
+            for (var t = c.Transform; t != null && t != bodyTransform; t = t.Parent)
+            {
+                pos = t.LocalPosition + Vector3.Transform(t.LocalScale * pos, t.LocalRotation);
+                rot = t.LocalRotation * rot;
+            }
+            g.Offset = pos * bodyTransform.LossyScale;
+            g.Rotation = Quaternion.Normalize(rot);
+        }
+        return g;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Runtime.InteropServices;
+using Fistfall.Engine.Objects;
+using Jitter2.Collision;
+using Jitter2.DataStructures;
+
+namespace Fistfall.Engine.Physics;
+
+// Trigger volumes: exact overlap tests after each step, entries and leaves found by comparing
+// this step's overlapping pairs with the last step's.
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<long, TriggerPair> pairs = new();
+    private readonly List<IDynamicTreeProxy> candidates = new();
+    private int stamp;
+
+    private struct TriggerPair
+    {
+        public Collider A, B;               // A has the lower id
+        public SceneObject? ABody, BBody;   // the rigid bodies' objects when they differ from the colliders' objects
+        public int Stamp;                   // last step the pair overlapped
+    }
+
+    private struct CandidateSink : ISink<IDynamicTreeProxy>
+    {
+        public List<IDynamicTreeProxy> List;
+        public void Add(in IDynamicTreeProxy item) => List.Add(item);
+    }
+
+    /// <summary>
+    /// Tests each trigger volume against the colliders whose bounds touch it and queues an entry
+    /// for each new overlapping pair and a leave for each pair that no longer overlaps (including
+    /// pairs whose collider left the world or whose object is being destroyed).
+    /// </summary>
+    private void DetectTriggers()
+    {
+        stamp++;
+        var tree = world.DynamicTree;
+        var sink = new CandidateSink { List = candidates };
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            var ts = trigger.shape!;
+            if (trigger.SceneObject.IsDestroyed) continue;
+            var tb = ts.RigidBody;
+            var box = ts.WorldBoundingBox;
+            candidates.Clear();
+            tree.Query(ref sink, in box);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not ColliderShape cs || cs == ts) continue;
+                var other = cs.Owner;
+                var ob = cs.RigidBody;
+                if (ob == tb) continue;                                     // same body
+                if (other.body == null && trigger.body == null) continue;  // two static colliders
+                if (other.appliedTrigger && other.id < trigger.id) continue; // tested from the other trigger
+                if (other.SceneObject.IsDestroyed) continue;
+                if (!LayersTouch(trigger.SceneObject.Layer, other.SceneObject.Layer)) continue;
+                var to = tb.Orientation; var tp = tb.Position;
+                var oo = ob.Orientation; var op = ob.Position;
+                if (!NarrowPhase.Overlap(ts, cs, to, oo, tp, op)) continue;
+                MarkOverlap(trigger, other);
+            }
+        }
+        candidates.Clear();
+
+        foreach (var entry in pairs)
+        {
+            if (entry.Value.Stamp == stamp) continue;
+            leaves.Add(new TriggerNotice(entry.Value.A, entry.Value.B, entry.Value.ABody, entry.Value.BBody));
+            pairs.Remove(entry.Key);
+        }
+    }
+
+    private void MarkOverlap(Collider x, Collider y)
+    {
+        var a = x.id < y.id ? x : y;
+        var b = x.id < y.id ? y : x;
+        long key = ((long)a.id << 32) | (uint)b.id;
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool exists);
+        if (!exists)
+        {
+            pair.A = a;
+            pair.B = b;
+            pair.ABody = BodyObjectOf(a);
+            pair.BBody = BodyObjectOf(b);
+            entries.Add(new TriggerNotice(a, b, pair.ABody, pair.BBody));
+        }
+        pair.Stamp = stamp;
+    }
+
+    private static SceneObject? BodyObjectOf(Collider c)
+    {
+        var rb = c.body;
+        return rb != null && rb.SceneObject != c.SceneObject ? rb.SceneObject : null;
+    }
+}

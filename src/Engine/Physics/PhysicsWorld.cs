@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using System.Numerics;
+using Fistfall.Engine.Core;
+using Jitter2;
+
+namespace Fistfall.Engine.Physics;
+
+/// <summary>
+/// The physics of one runtime: rigid bodies, colliders, trigger volumes, joints and ray casts.
+/// Created on first use (<c>runtime.GetSystem&lt;PhysicsWorld&gt;()</c>, or <see cref="Current"/>).
+/// <para>Each fixed step, after the components' fixed-step hooks, the world:</para>
+/// <list type="number">
+/// <item>attaches colliders and bodies enabled since the last step and rebuilds shapes whose size,
+/// scale or flags changed;</item>
+/// <item>takes over what code did: transforms moved by code (teleports), body settings, queued
+/// moves;</item>
+/// <item>steps the simulation once by the fixed step;</item>
+/// <item>writes the moved bodies' poses into their transforms (parents before children);</item>
+/// <item>tests every trigger volume against the colliders it overlaps;</item>
+/// <item>delivers the notices: trigger leaves, then trigger entries, then collisions, each to
+/// every enabled component of the objects involved (the collider's object, and its rigid body's
+/// object when that is another one).</item>
+/// </list>
+/// Notices are never delivered inside the simulation step, so handlers may enable, disable and
+/// destroy freely; what they change is seen at the next step. Queries (<see cref="RayCast(Vector3, Vector3, float, int, out RayHit, bool)"/>)
+/// see colliders where the last step left them, plus colliders enabled since.
+/// Everything runs on the main thread; the simulation runs single-threaded.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    /// <summary>Layer mask with every layer.</summary>
+    public const int AllLayers = -1;
+
+    private static int lastId;
+    private readonly World world;
+    private readonly uint[] ignoredLayers = new uint[32];   // bit b of entry a: layers a and b do not touch
+    private bool disposed;
+
+    public PhysicsWorld()
+    {
+        world = new World();
+        world.BroadPhaseFilter = new PairFilter(this);
+        Gravity = new Vector3(0f, -9.81f, 0f);
+        rayPreFilter = RayPreFilter;
+        rayPostFilter = RayPostFilter;
+    }
+
+    /// <summary>The physics of the current runtime.</summary>
+    public static PhysicsWorld Current => Core.Runtime.Current.GetSystem<PhysicsWorld>();
+
+    /// <summary>Acceleration of gravity (units per second squared). Default: (0, -9.81, 0).</summary>
+    public Vector3 Gravity
+    {
+        get => JitterAdapter.ToEngine(world.Gravity);
+        set => world.Gravity = JitterAdapter.ToJitter(value);
+    }
+
+    /// <summary>Colliders and bodies currently in the world (for diagnostics).</summary>
+    public int ColliderCount => colliders.Count;
+    public int BodyCount => bodies.Count;
+
+    /// <summary>
+    /// Makes colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through each
+    /// other and ignore each other's trigger volumes (or touch again). Changing an object's layer
+    /// later is seen by new contacts; a contact already made lasts until the shapes part.
+    /// </summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        if (ignore)
+        {
+            ignoredLayers[a] |= 1u << b;
+            ignoredLayers[b] |= 1u << a;
+        }
+        else
+        {
+            ignoredLayers[a] &= ~(1u << b);
+            ignoredLayers[b] &= ~(1u << a);
+        }
+        // Contacts already made are kept by the simulation until the shapes part; drop those of
+        // the two layers so the change holds from the next step.
+        if (disposed) return;
+        foreach (var c in colliders)
+        {
+            int layer = c.SceneObject.Layer;
+            if (layer != a && layer != b || c.shape == null) continue;
+            var jb = c.shape.RigidBody;
+            jb.ClearContactCache();
+            if (jb.MotionType != Jitter2.Dynamics.MotionType.Static) jb.SetActivationState(true);
+        }
+    }
+
+    /// <summary>True when colliders on the two layers pass through each other.</summary>
+    public bool GetIgnoreLayerCollision(int a, int b)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        return (ignoredLayers[a] & (1u << b)) != 0;
+    }
+
+    internal bool LayersTouch(int a, int b) => (ignoredLayers[a] & (1u << b)) == 0;
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(name, layer, "Layers are 0 to 31.");
+    }
+
+    /// <summary>Stopwatch ticks the simulation library took in the last step (for benchmarks).</summary>
+    internal long LastSimulationTicks { get; private set; }
+
+    /// <summary>Managed bytes the simulation library allocated inside its steps so far (for benchmarks).</summary>
+    internal long SimulationAllocatedBytes { get; private set; }
+
+    internal static int NextId() => Interlocked.Increment(ref lastId);
+
+    protected internal override void FixedStep()
+    {
+        if (disposed) return;
+        float dt = Runtime.Time.FixedStep;
+        RefreshStructure(checkGeometry: true);
+        SyncBeforeStep(dt);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        world.Step(dt, false);
+        LastSimulationTicks = Stopwatch.GetTimestamp() - start;
+        SimulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        SyncAfterStep();
+        DetectTriggers();
+        DeliverNotices();
+    }
+
+    protected internal override void Shutdown()
+    {
+        disposed = true;
+        world.Dispose();
+    }
+}

@@ -1,0 +1,9 @@
+namespace Fistfall.Engine.Physics;
+
+/// <summary>Which primitive a collider builds.</summary>
+internal enum ShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+}
