@@ -39,7 +39,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Runtime runtime, int width, int height, Vector2 shakePixels = default)
     {
         var world = runtime.FindSystem<RenderWorld>();
-        var view = ViewSetup.From(world);
+        var view = ViewSetup.From(world, height);
         if (shakePixels != Vector2.Zero) view.Shake(shakePixels, height);
         SkyPainter.Draw(view, width, height);
         if (world == null) return;
