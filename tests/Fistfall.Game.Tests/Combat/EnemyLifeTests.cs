@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fistfall.Engine.Events;
 using Fistfall.Engine.Objects;
 using Fistfall.Engine.Physics;
 using Fistfall.Game.Combat;
@@ -13,12 +12,6 @@ public class EnemyLifeTests : IDisposable
     private readonly CombatWorld world = new(heroPosition: new Vector3(0f, 0f, 3f));
 
     public void Dispose() => world.Dispose();
-
-    private sealed class DeathNotes : Component
-    {
-        public int deaths;
-        public void Note() => deaths++;
-    }
 
     [Fact]
     public void A_spawn_moves_one_enemy_from_the_queue_and_it_cannot_be_sensed_until_it_starts_moving()
@@ -59,8 +52,7 @@ public class EnemyLifeTests : IDisposable
     public void A_hit_it_survives_pushes_and_flashes_and_the_killing_hit_makes_a_ragdoll_that_drops_cash_once()
     {
         var enemy = world.SpawnOne(queued: 1);
-        var notes = enemy.SceneObject.AddComponent<DeathNotes>();
-        enemy.OnDeathEvents.Entries.Add(new DesignerEventEntry { Target = enemy.SceneObject, ComponentType = nameof(DeathNotes), Operation = nameof(DeathNotes.Note) });
+        var deathEvents = EventCounter.On(enemy.SceneObject, enemy.OnDeathEvents);
         var drops = new List<(ResourceType, int, Vector3, Vector3)>();
         Global.DropResource.Subscribe((t, n, a, b) => drops.Add((t, n, a, b)));
         int countChanges = 0;
@@ -86,7 +78,7 @@ public class EnemyLifeTests : IDisposable
         Assert.False(enemy.healthbar.SceneObject.ActiveSelf);
         Assert.False(enemy.hitCast!.SceneObject.ActiveSelf);
         Assert.Same(CombatWorld.Dead, enemy.mesh.material);
-        Assert.Equal(1, notes.deaths);
+        Assert.Equal(1, deathEvents.count);
         Assert.Equal(new[] { (ResourceType.Cash, 5, fallen, fallen) }, drops);
         Assert.Equal((0, 0, 1), (world.Values.enemyInQueue, world.Values.enemyAlive, countChanges));
 
@@ -107,6 +99,7 @@ public class EnemyLifeTests : IDisposable
         var enemy = world.SpawnOne(queued: 2, spawnPoint: spawn, health: 25f);
         var deaths = new List<Hittable>();
         enemy.hittable!.OnDeath.Subscribe(deaths.Add);
+        var spawnEvents = EventCounter.On(enemy.SceneObject, enemy.OnSpawnEvents);
         world.Advance(1.5f);
         Assert.NotEqual(spawn, enemy.Transform.Position); // it walked
 
@@ -116,7 +109,7 @@ public class EnemyLifeTests : IDisposable
         Assert.True(enemy.isDead); // 1 to 1.5 s of ragdoll first
         Assert.True(world.game.Host.StepUntil(() => !enemy.isDead, 80));
 
-        Assert.Equal((0, 1), (world.Values.enemyInQueue, world.Values.enemyAlive));
+        Assert.Equal((0, 1, 1), (world.Values.enemyInQueue, world.Values.enemyAlive, spawnEvents.count));
         Assert.Equal(spawn, enemy.Transform.Position);
         Assert.True(CombatWorld.Kinematic(enemy));
         Assert.True(enemy.animator!.Enabled);
@@ -132,7 +125,7 @@ public class EnemyLifeTests : IDisposable
         Assert.Equal(2, deaths.Count);
         Assert.True(world.game.Host.StepUntil(() => !enemy.SceneObject.ActiveSelf, 200));
         Assert.Equal(3, deaths.Count); // retiring lets go of the target
-        Assert.Equal((0, 0), (world.Values.enemyInQueue, world.Values.enemyAlive));
+        Assert.Equal((0, 0, 1), (world.Values.enemyInQueue, world.Values.enemyAlive, spawnEvents.count));
     }
 
     [Fact]
