@@ -74,6 +74,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         var total = new double[MeasuredSteps];
         var physicsOnly = new double[MeasuredSteps];
         var raysOnly = new double[MeasuredSteps];
+        var simulation = new double[MeasuredSteps];
         int noticesBefore = counters.Sum(c => c.Count);
         rayHits = 0;
         for (int i = 0; i < MeasuredSteps; i++)
@@ -89,18 +90,22 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             total[i] = Stopwatch.GetElapsedTime(t0, t3).TotalMicroseconds;
             raysOnly[i] = Stopwatch.GetElapsedTime(t1, t2).TotalMicroseconds;
             physicsOnly[i] = Stopwatch.GetElapsedTime(t2, t3).TotalMicroseconds;
+            simulation[i] = physics.LastSimulationTicks * 1e6 / Stopwatch.Frequency;
         }
         int notices = counters.Sum(c => c.Count) - noticesBefore;
         int hitsPerStep = rayHits / MeasuredSteps;
 
+        long libraryBefore = physics.SimulationAllocatedBytes;
         double bytes = Measure.AllocatedBytesPerRun(MeasuredSteps, FullStep);
+        double libraryBytes = (physics.SimulationAllocatedBytes - libraryBefore) / (double)MeasuredSteps;
 
         output.WriteLine($"steps measured: {MeasuredSteps} after {WarmupSteps} warm-up steps (fixed step {Step} s)");
         output.WriteLine($"median fixed step (moves + rays + physics): {Measure.Median(total),8:F1} us");
         output.WriteLine($"  of which physics world step:             {Measure.Median(physicsOnly),8:F1} us");
+        output.WriteLine($"    of which the simulation library:       {Measure.Median(simulation),8:F1} us");
         output.WriteLine($"  of which {Rays} ray casts:                   {Measure.Median(raysOnly),8:F1} us");
         output.WriteLine($"trigger notices per step: {notices / (double)MeasuredSteps:F2}; ray hits per step: {hitsPerStep}");
-        output.WriteLine($"managed bytes allocated per step (steady state): {bytes:F1}");
+        output.WriteLine($"managed bytes allocated per step (steady state): {bytes:F1}, of which inside the simulation library: {libraryBytes:F1}");
         output.WriteLine($"bodies: {physics.BodyCount}, colliders: {physics.ColliderCount}");
         host.Shutdown();
     }

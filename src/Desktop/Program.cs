@@ -5,7 +5,9 @@ using Fistfall.Desktop.Input;
 using Fistfall.Desktop.Rendering;
 using Fistfall.Desktop.Ui;
 using Fistfall.Engine.Audio;
+using Fistfall.Engine.Content;
 using Fistfall.Engine.Core;
+using Fistfall.Engine.Devices;
 using Fistfall.Engine.Services;
 using Raylib_cs;
 
@@ -36,6 +38,10 @@ using var window = new Window(options, uncapped: frameLimit != null);
 using var audio = new RaylibAudio();
 audio.Open();
 AudioDevice.Current = audio;
+var shake = new ScreenShake();
+Vibration.Backend = shake;
+NativeBridge.Backend = new DesktopNative(shake);
+Content.RegisterAssembly(typeof(Fistfall.Game.Core.Global).Assembly);
 
 var runtime = new Runtime();
 var input = new RaylibInput();
@@ -44,14 +50,20 @@ runtime.Input.Backend = input;
 int startIndex;
 try
 {
+    if (File.Exists(Path.Combine(Content.Folder, Content.BuildListFileName))) Content.LoadBuildList(runtime);
     startIndex = StartScene.Choose(runtime.Scenes, options);
+    runtime.Scenes.LoadSceneNow(startIndex);
 }
 catch (CommandLineException e)
 {
     Console.Error.WriteLine(e.Message);
     return CommandLine.BadOptionsExitCode;
 }
-runtime.Scenes.LoadSceneNow(startIndex);
+catch (ContentException e)
+{
+    Log.Error($"The game's content could not be loaded: {e.Message}");
+    return 1;
+}
 
 using var renderer = new SceneRenderer();
 using var fonts = new FontCache();
@@ -83,7 +95,7 @@ try
 
         // Draw
         Raylib.BeginDrawing();
-        renderer.Draw(runtime, window.Width, window.Height);
+        renderer.Draw(runtime, window.Width, window.Height, shake.Offset(window.Height));
         ui.Draw(runtime, window.Width, window.Height);
         pause.Draw(fonts, window.Width, window.Height);
         if (screenshotMode && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;
@@ -112,6 +124,7 @@ catch (Exception e)
     Log.Error($"Shutting down failed: {e}");
     exitCode = 1;
 }
-AudioDevice.Current = null!;
+AudioDevice.Current = null!;      // back to a silent back-end before the device closes
+Vibration.Backend = null;
 Log.CloseFile();
 return exitCode;

@@ -162,6 +162,7 @@ public class PhysicsBodyTests : IDisposable
         var hips = Bone("hips", null, new Vector3(0f, 10f, 0f));
         var spine = Bone("spine", hips, new Vector3(0f, 0.5f, 0f));
         var head = Bone("head", spine, new Vector3(0f, 0.5f, 0f));
+        head.GetComponent<Joint>()!.swingLimit = 40f;
         var bones = new[] { hips, spine, head };
         var start = bones.Select(b => b.Transform.Position).ToArray();
 
@@ -177,6 +178,8 @@ public class PhysicsBodyTests : IDisposable
         // Each joint still holds: the child's joint point coincides with the point of its parent it started on.
         AssertJoined(spine, hips);
         AssertJoined(head, spine);
+        float neckBend = MathF.Acos(Math.Clamp(Vector3.Dot(head.Transform.Up, spine.Transform.Up), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(neckBend < 45f, $"the neck bent {neckBend} degrees past its 40 degree limit");
     }
 
     private static SceneObject Bone(string name, SceneObject? parent, Vector3 localPosition)

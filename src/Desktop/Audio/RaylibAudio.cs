@@ -38,6 +38,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         foreach (var (name, samples) in pcm) lengths[name] = samples.Length / (float)SoundSynth.SampleRate;
         lengths[MusicClip] = tune.Length / (float)SoundSynth.SampleRate;
 
+        if (!AudioProbe.DeviceLikely())
+        {
+            Log.Info("No audio device found; the game runs without sound.");
+            return;
+        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

@@ -16,6 +16,12 @@ internal sealed unsafe class MeshBuilder
 
     public int VertexCount => positions.Count;
 
+    /// <summary>Vertices so far, in the engine's coordinates.</summary>
+    public IReadOnlyList<Vector3> Positions => positions;
+
+    /// <summary>Triangles so far as vertex index triples, wound for OpenGL after the z mirror.</summary>
+    public IReadOnlyList<ushort> Indices => indices;
+
     public int Add(Vector3 position, Vector3 normal)
     {
         if (positions.Count >= ushort.MaxValue) throw new InvalidOperationException("A primitive mesh may hold at most 65535 vertices.");

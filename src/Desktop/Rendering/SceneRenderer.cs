@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fistfall.Engine.Core;
 using Fistfall.Engine.Rendering;
 using Raylib_cs;
@@ -34,10 +35,12 @@ public sealed class SceneRenderer : IDisposable
 
     public int ParticlesDrawn => effects.ParticlesDrawn;
 
-    public void Draw(Runtime runtime, int width, int height)
+    /// <param name="shakePixels">Offset of the view this frame (screen shake), in pixels, x right and y up.</param>
+    public void Draw(Runtime runtime, int width, int height, Vector2 shakePixels = default)
     {
         var world = runtime.FindSystem<RenderWorld>();
         var view = ViewSetup.From(world);
+        if (shakePixels != Vector2.Zero) view.Shake(shakePixels, height);
         SkyPainter.Draw(view, width, height);
         if (world == null) return;
 

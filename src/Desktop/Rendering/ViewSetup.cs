@@ -90,6 +90,16 @@ internal struct ViewSetup
         return setup;
     }
 
+    /// <summary>Moves the view sideways by a number of pixels (as seen 10 units in front of the camera).</summary>
+    public void Shake(Vector2 pixels, int screenHeight)
+    {
+        float unitsPerPixel = 2f * 10f * MathF.Tan(Camera.FovY * MathX.Deg2Rad * 0.5f) / Math.Max(1, screenHeight);
+        var offset = (RightGl * pixels.X + UpGl * pixels.Y) * unitsPerPixel;
+        Camera.Position += offset;
+        Camera.Target += offset;
+        EyeGl += offset;
+    }
+
     /// <summary>Fog from 40 % of the far distance (at most 45 units) to the far distance (at most 160 units).</summary>
     public readonly Vector2 FogRange => new(MathF.Min(45f, Far * 0.4f), MathF.Min(160f, Far));
 }

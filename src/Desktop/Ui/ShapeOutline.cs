@@ -74,6 +74,7 @@ internal sealed class ShapeOutline
             float y = 13f * MathF.Cos(t) - 5f * MathF.Cos(2f * t) - 2f * MathF.Cos(3f * t) - MathF.Cos(4f * t);
             Add(0.5f + x / 34f, 0.56f + y / 34f);
         }
+        Reverse();      // the curve runs clockwise; outlines are counter-clockwise
     }
 
     /// <summary>An arrow pointing up (+v): a head over a shaft.</summary>
@@ -82,7 +83,6 @@ internal sealed class ShapeOutline
         Count = 0;
         Centre = new Vector2(0.5f, 0.55f);
         Add(0.5f, 1f); Add(0f, 0.55f); Add(0.3f, 0.55f); Add(0.3f, 0f); Add(0.7f, 0f); Add(0.7f, 0.55f); Add(1f, 0.55f);
-        Reverse();      // counter-clockwise like the others
     }
 
     /// <summary>Keeps the part with u ≤ <paramref name="fraction"/> (horizontal fill) or v ≤ it (vertical).</summary>

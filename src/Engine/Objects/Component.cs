@@ -73,8 +73,25 @@ public abstract class Component
     protected internal virtual void OnDisabled() { }
     protected internal virtual void OnDestroyed() { }
     protected internal virtual void OnApplicationQuit() { }
+    /// <summary>
+    /// After a physics step: <paramref name="other"/> started to overlap a trigger volume of this
+    /// object, or this object's collider entered <paramref name="other"/>'s volume. Once per entry;
+    /// sent to the enabled components of both objects (and of their rigid bodies' objects).
+    /// </summary>
     protected internal virtual void OnTriggerEntered(Physics.Collider other) { }
+
+    /// <summary>
+    /// After a physics step: the overlap reported by <see cref="OnTriggerEntered"/> ended, also
+    /// because a collider was disabled, deactivated or destroyed. <paramref name="other"/> may
+    /// belong to an object destroyed since; check <see cref="SceneObject.IsAlive"/> before looking
+    /// at its components.
+    /// </summary>
     protected internal virtual void OnTriggerLeft(Physics.Collider other) { }
+
+    /// <summary>
+    /// After a physics step: a solid collider of this object first touched another one (at least
+    /// one of the two on a dynamic body). The record is reused; do not keep it.
+    /// </summary>
     protected internal virtual void OnCollided(Physics.Collision collision) { }
 
     // ---- Sibling lookup -------------------------------------------------------------------------

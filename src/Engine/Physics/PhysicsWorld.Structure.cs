@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
 
     internal void AddBody(RigidBody rb)
     {
+        if (disposed) return;
         var jb = world.CreateRigidBody();
         rb.jbody = jb;
         rb.settingsApplied = false;
@@ -59,6 +60,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveBody(RigidBody rb)
     {
+        if (disposed) return;
         var jb = rb.jbody;
         if (jb == null) return;
         foreach (var c in rb.colliders)
@@ -155,6 +157,7 @@ public sealed partial class PhysicsWorld
 
     internal void AddCollider(Collider c)
     {
+        if (disposed) return;
         if (c.registered) return;
         c.registered = true;
         colliders.Add(c);
@@ -163,6 +166,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveCollider(Collider c)
     {
+        if (disposed) return;
         if (!c.registered) return;
         c.registered = false;
         Detach(c);
@@ -217,12 +221,14 @@ public sealed partial class PhysicsWorld
 
     internal void AddJoint(Joint j)
     {
+        if (disposed) return;
         if (!joints.Contains(j)) joints.Add(j);
         structureDirty = true;
     }
 
     internal void RemoveJoint(Joint j)
     {
+        if (disposed) return;
         ReleaseJoint(j);
         joints.Remove(j);
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Fistfall.Engine.Core;
 using Jitter2;
@@ -33,6 +34,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private static int lastId;
     private readonly World world;
     private readonly uint[] ignoredLayers = new uint[32];   // bit b of entry a: layers a and b do not touch
+    private bool disposed;
 
     public PhysicsWorld()
     {
@@ -78,6 +80,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         // Contacts already made are kept by the simulation until the shapes part; drop those of
         // the two layers so the change holds from the next step.
+        if (disposed) return;
         foreach (var c in colliders)
         {
             int layer = c.SceneObject.Layer;
@@ -103,18 +106,33 @@ public sealed partial class PhysicsWorld : EngineSystem
         if ((uint)layer > 31) throw new ArgumentOutOfRangeException(name, layer, "Layers are 0 to 31.");
     }
 
+    /// <summary>Stopwatch ticks the simulation library took in the last step (for benchmarks).</summary>
+    internal long LastSimulationTicks { get; private set; }
+
+    /// <summary>Managed bytes the simulation library allocated inside its steps so far (for benchmarks).</summary>
+    internal long SimulationAllocatedBytes { get; private set; }
+
     internal static int NextId() => Interlocked.Increment(ref lastId);
 
     protected internal override void FixedStep()
     {
+        if (disposed) return;
         float dt = Runtime.Time.FixedStep;
         RefreshStructure(checkGeometry: true);
         SyncBeforeStep(dt);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
         world.Step(dt, false);
+        LastSimulationTicks = Stopwatch.GetTimestamp() - start;
+        SimulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         SyncAfterStep();
         DetectTriggers();
         DeliverNotices();
     }
 
-    protected internal override void Shutdown() => world.Dispose();
+    protected internal override void Shutdown()
+    {
+        disposed = true;
+        world.Dispose();
+    }
 }

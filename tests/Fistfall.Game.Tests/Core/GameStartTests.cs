@@ -24,6 +24,10 @@ public class GameStartTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
+    /// <summary>Runs the splash (at most 6 s) until the level scene is the active scene.</summary>
+    private void StepUntilLevel(string name) =>
+        game.Host.StepUntil(() => game.Host.Runtime.Scenes.ActiveScene.Name == name, maxFrames: 720);
+
     private List<Global> Hubs()
     {
         var hubs = new List<Global>();
@@ -43,7 +47,7 @@ public class GameStartTests : IDisposable
         Assert.Equal(3, hub.popSfx.Count);
         Assert.False(File.Exists(game.GameDataPath)); // a first start uses the default record
 
-        game.Host.Step(3);
+        StepUntilLevel("Level1"); // after the splash
         Assert.Equal("Level1", game.Host.Runtime.Scenes.ActiveScene.Name);
         Assert.Equal(new[] { hub }, Hubs());
         Assert.Equal(120, game.Host.Runtime.Time.TargetFrameRate);
@@ -61,7 +65,7 @@ public class GameStartTests : IDisposable
     {
         File.WriteAllText(game.GameDataPath, "{\"currentVisualLevel\": 3, \"music\": 0, \"cashBalance\": 12}");
         game.Host.Runtime.Scenes.LoadSceneNow(0);
-        game.Host.Step(2);
+        StepUntilLevel("Level3");
         Assert.Equal("Level3", game.Host.Runtime.Scenes.ActiveScene.Name);
         Assert.Equal(12, Global.gameData.cashBalance);
         Assert.Empty(game.Audio.PlaysOf("music"));
@@ -91,9 +95,10 @@ public class GameStartTests : IDisposable
     {
         game.Host.Runtime.Scenes.LoadSceneNow(0);
         var hub = Global.Instance;
-        game.Host.Step(2);
+        StepUntilLevel("Level1");
         game.Host.Runtime.Scenes.LoadScene(0);
         game.Host.Step(3);
+        StepUntilLevel("Level1");
         Assert.Same(hub, Global.Instance);
         Assert.Equal(new[] { hub }, Hubs());
         Assert.Equal("Level1", game.Host.Runtime.Scenes.ActiveScene.Name);

@@ -14,7 +14,7 @@ namespace Fistfall.Game.Tests.Core;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(float frameDelta = 1f / 120f)
+    public TestGame(float frameDelta = 1f / 120f, int screenWidth = 1280, int screenHeight = 720)
     {
         Global.ResetStatics();
         LevelCounter.levelCount = 5;
@@ -25,7 +25,7 @@ public sealed class TestGame : IDisposable
         PersistentData.SetFolder(DataFolder);
         Audio = AudioDevice.UseSilent();
         Vibration.Backend = Vibrations;
-        Host = new HeadlessHost(frameDelta);
+        Host = new HeadlessHost(frameDelta, screenWidth, screenHeight);
     }
 
     public HeadlessHost Host { get; }

@@ -135,7 +135,16 @@ public class AnalyticsTests : FrameworkTest
     [Fact]
     public void Missing_settings_asset_gives_default_settings_without_providers_and_says_so()
     {
-        var settings = AnalyticsSettings.GetOrCreateInstance();
+        Fistfall.Engine.Content.Content.SetFolder(DataFolder); // a content folder without assets
+        AnalyticsSettings settings;
+        try
+        {
+            settings = AnalyticsSettings.GetOrCreateInstance();
+        }
+        finally
+        {
+            Fistfall.Engine.Content.Content.SetFolder(null);
+        }
         Assert.True(Logged(LogLevel.Info, "KORVANDER ANALYTICS: There's no analytics settings. Creating a new one."));
         Assert.False(settings.LoggingEnabled);
         Assert.Empty(new AnalyticsManager(settings, new RecordingWrapper()).Providers);

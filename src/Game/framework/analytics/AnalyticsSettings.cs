@@ -1,4 +1,4 @@
-using Fistfall.Engine.Core;
+using Fistfall.Engine.Content;
 using Fistfall.Engine.Objects;
 using Fistfall.Engine.Services;
 using Fistfall.Game.Framework.Lite;
@@ -11,9 +11,9 @@ namespace Fistfall.Game.Framework.Analytics;
 /// analytics package. A key of "ignore" counts as not configured. Without keys for Android the
 /// game runs without analytics providers.
 /// </summary>
-public sealed class AnalyticsSettings
+public sealed class AnalyticsSettings : DesignerAsset
 {
-    public const string ResourcePath = "Korvander/AnalyticsSettings";
+    public const string AssetPath = "Korvander/AnalyticsSettings";
     private const string NotConfigured = "ignore";
 
     [Designer] internal string? _statwellIosGameKey = NotConfigured;
@@ -24,36 +24,18 @@ public sealed class AnalyticsSettings
     [Designer] internal string? _socialSdkClientToken;
     [Designer] internal bool _loggingEnabled;
 
-    private static AnalyticsSettings? _instance;
-    private static Runtime? cachedFor; // a new run (tests start several) loads again
+    private static readonly FrameworkAssets<AnalyticsSettings> _instance = new(AssetPath,
+        static () => Log.Info("KORVANDER ANALYTICS: There's no analytics settings. Creating a new one."));
 
     public string? SocialSdkAppId => _socialSdkAppId;
     public string? SocialSdkClientToken => _socialSdkClientToken;
     public bool LoggingEnabled => _loggingEnabled;
 
     /// <summary>The settings asset, loaded once per run.</summary>
-    public static AnalyticsSettings Instance
-    {
-        get
-        {
-            var runtime = Runtime.HasCurrent ? Runtime.Current : null;
-            if (_instance == null || cachedFor != runtime)
-            {
-                _instance = GetOrCreateInstance();
-                cachedFor = runtime;
-            }
-            return _instance;
-        }
-    }
+    public static AnalyticsSettings Instance => _instance.Instance;
 
     /// <summary>The asset at its resource path, or new default settings (after an information line) when there is none.</summary>
-    public static AnalyticsSettings GetOrCreateInstance()
-    {
-        var asset = FrameworkAssets.Load<AnalyticsSettings>(ResourcePath);
-        if (asset != null) return asset;
-        Log.Info("KORVANDER ANALYTICS: There's no analytics settings. Creating a new one.");
-        return new AnalyticsSettings();
-    }
+    public static AnalyticsSettings GetOrCreateInstance() => _instance.LoadOrCreate();
 
     /// <summary>The Statwell game key of the platform; empty for other platforms and for "ignore".</summary>
     public string? GetGameKey(AnalyticsPlatform platform) => Configured(platform switch

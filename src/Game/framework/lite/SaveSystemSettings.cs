@@ -1,24 +1,28 @@
+using Fistfall.Engine.Content;
+using Fistfall.Engine.Objects;
+
 namespace Fistfall.Game.Framework.Lite;
 
 /// <summary>
-/// Settings of the key-value store. <see cref="HashKey"/> is the key of the integrity hash: the
-/// ASCII text of its decimal digits keys the HMAC-MD5 of every save file. Changing it makes every
-/// existing save report "not valid" once (the entries still load) until it is written again.
+/// Settings of the key-value store, the designer asset "Korvander/SaveSystemSettings".
+/// <see cref="HashKey"/> keys the integrity hash: the ASCII text of its decimal digits keys the
+/// HMAC-MD5 of every save file. Changing it makes every existing save report "not valid" once
+/// (the entries still load) until it is written again.
 /// </summary>
-public sealed class SaveSystemSettings
+public sealed class SaveSystemSettings : DesignerAsset
 {
-    /// <summary>The hash key a build uses unless configured otherwise.</summary>
+    public const string AssetPath = "Korvander/SaveSystemSettings";
+
+    /// <summary>The hash key used when no asset sets one.</summary>
     public const int DefaultHashKey = 583920117;
 
-    private static SaveSystemSettings? instance;
+    private static readonly FrameworkAssets<SaveSystemSettings> instance = new(AssetPath);
 
-    /// <summary>The settings in use. Default: <see cref="DefaultHashKey"/>.</summary>
-    public static SaveSystemSettings Instance
-    {
-        get => instance ??= new SaveSystemSettings();
-        set => instance = value;
-    }
+    [Designer] internal int _hashKey = DefaultHashKey;
+
+    /// <summary>The settings asset, or the defaults when there is none.</summary>
+    public static SaveSystemSettings Instance => instance.Instance;
 
     /// <summary>Integer whose decimal digits form the HMAC key. Default: <see cref="DefaultHashKey"/>.</summary>
-    public int HashKey { get; init; } = DefaultHashKey;
+    public int HashKey => _hashKey;
 }

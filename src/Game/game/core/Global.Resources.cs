@@ -1,6 +1,7 @@
 using Fistfall.Engine.Audio;
 using Fistfall.Engine.Devices;
 using Fistfall.Engine.Services;
+using Fistfall.Game.Framework.Native;
 
 namespace Fistfall.Game.Core;
 
@@ -84,7 +85,7 @@ public sealed partial class Global
         sound.pitch = GameRandom.Range(ImpactPitchMin, ImpactPitchMax);
         if (pitch >= 0f) sound.pitch = pitch;
         sound.Play();
-        // The haptics facade adds a light impact here.
+        hub.haptics?.HapticImpact(HapticImpactType.Light);
     }
 
     /// <summary>The hub's popularity level.</summary>

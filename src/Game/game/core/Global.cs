@@ -3,6 +3,7 @@ using Fistfall.Engine.Animation;
 using Fistfall.Engine.Audio;
 using Fistfall.Engine.Events;
 using Fistfall.Engine.Objects;
+using Fistfall.Game.Framework.Native;
 using EngineLog = Fistfall.Engine.Services.Log;
 
 namespace Fistfall.Game.Core;
@@ -17,8 +18,8 @@ namespace Fistfall.Game.Core;
 /// <para>Lifecycle: at creation it takes <see cref="Instance"/>, keeps its object across scene
 /// loads, publishes its siblings, loads the record and starts or stops the music; before its first
 /// frame it raises <see cref="OnResourceAmountChanged"/> with (Cash, 0) then (Heart, 0) so that
-/// counters show the loaded balances, then creates the camera-peek end countdown; when the
-/// application quits it saves the record. A second hub created while one runs removes itself.</para>
+/// counters show the loaded balances, then creates the camera-peek end countdown and the haptics
+/// facade; when the application quits it saves the record. A second hub created while one runs removes itself.</para>
 /// Main thread only.
 /// </summary>
 public sealed partial class Global : Component
@@ -54,9 +55,9 @@ public sealed partial class Global : Component
     [RuntimeOnly] public int nextUnlockXP;
     /// <summary>Counts down the end of a camera peek; created before the hub's first frame.</summary>
     [RuntimeOnly] public Timer? cameraPeekEndTimer;
-    // Later members: the pop-up list (popups, designer-set, indexed by pop-up type) and the
-    // haptics facade (haptics, created before the first frame right after cameraPeekEndTimer,
-    // with a light impact after each hit sound) join here.
+    /// <summary>Haptic feedback (a light impact after each hit sound); created before the first frame, after <see cref="cameraPeekEndTimer"/>.</summary>
+    [RuntimeOnly] public HapticManager? haptics;
+    // Later member: the pop-up list (popups, designer-set, indexed by pop-up type) joins here.
 
     private bool duplicate;
 
@@ -133,6 +134,7 @@ public sealed partial class Global : Component
         OnResourceAmountChanged.Raise(ResourceType.Heart, 0);
         cameraPeekEndTimer = Timer.CreateNew(SceneObject, 1f, true);
         cameraPeekEndTimer.OnFinished.Subscribe(CameraPeekEnd);
+        haptics = new HapticManager(hapticEnabled: true);
     }
 
     protected override void OnApplicationQuit()

@@ -1,5 +1,6 @@
 using Fistfall.Engine.Audio;
 using Fistfall.Engine.Objects;
+using Fistfall.Game.Player;
 
 namespace Fistfall.Game.Core;
 
@@ -7,9 +8,8 @@ namespace Fistfall.Game.Core;
 public sealed class GlobalReferences : Component
 {
     /// <summary>The hero's controller in the current level; set by the level manager when a level scene is created.</summary>
-    // Typed as a component until the hero's controller type exists; then it becomes that type.
     [RuntimeOnly]
-    public Component? player;
+    public PlayerController? player;
 
     /// <summary>The background-music source (designer-set).</summary>
     public AudioSource? bgm;

@@ -1,0 +1,36 @@
+using Fistfall.Game.Core;
+
+namespace Fistfall.Game.Framework.Lite;
+
+/// <summary>
+/// The splash loader of the game: before its first frame it sets up <see cref="LevelCounter"/>
+/// from <see cref="LevelCount"/> and <see cref="LevelStartIndexInBuildSettings"/> (and checks that
+/// the build list has level scenes); when loading starts it loads the scene of the saved visual
+/// level. With <see cref="testing"/> the saved level is first set to <see cref="testLevel"/>, as
+/// the game's other start-up component does.
+/// </summary>
+public sealed class CustomSceneLoader : SceneLoader
+{
+    /// <summary>Copied to <see cref="LevelCounter.levelCount"/>. Default: 5.</summary>
+    public int LevelCount = 5;
+    /// <summary>Build index of the scene of level 1. Default: 1.</summary>
+    public int LevelStartIndexInBuildSettings = 1;
+    /// <summary>Start at <see cref="testLevel"/> instead of the saved level. Default: false.</summary>
+    public bool testing;
+    /// <summary>Level to start at when <see cref="testing"/>. Default: 1.</summary>
+    public int testLevel = 1;
+
+    protected override void OnFirstFrame()
+    {
+        LevelCounter.levelCount = LevelCount;
+        LevelCounter.sceneIndexOffset = LevelStartIndexInBuildSettings - 1;
+        LevelCounter.CheckBuildList();
+        base.OnFirstFrame();
+    }
+
+    protected override void BeforeLoad()
+    {
+        if (testing) Global.gameData.currentVisualLevel = testLevel;
+        _sceneToLoad = LevelCounter.GetVisualLevel(0);
+    }
+}
