@@ -5,6 +5,7 @@ using Fistfall.Engine.UI;
 using Fistfall.Game.Core;
 using Fistfall.Game.Framework.Analytics;
 using Fistfall.Game.Framework.Lite.Injection;
+using Fistfall.Game.Player;
 
 namespace Fistfall.Game.Level;
 
@@ -31,8 +32,7 @@ public sealed partial class LevelManager : Component
     /// <summary>Cost labels of the five upgrades.</summary>
     public TextLabel? healthCost, strengthCost, speedCost, rangeCost, superCost;
     /// <summary>The level's hero; published as the hub's player at creation.</summary>
-    // Typed as a component until the hero's controller type lands; then it becomes PlayerController.
-    public Component? player;
+    public PlayerController? player;
     /// <summary>The two upgrade panels: <see cref="upgrades"/> opened by scene wiring, <see cref="upgrades2"/> at the start of levels above 1.</summary>
     public SceneObject? upgrades, upgrades2;
     /// <summary>Shows "Enemies" and the number of enemies left on two lines.</summary>
