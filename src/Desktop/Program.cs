@@ -64,6 +64,11 @@ catch (ContentException e)
     Log.Error($"The game's content could not be loaded: {e.Message}");
     return 1;
 }
+catch (Exception e)
+{
+    Log.Error($"The first scene could not be started: {e}");
+    return 1;
+}
 
 using var renderer = new SceneRenderer();
 renderer.GroundProbe = new PhysicsGroundProbe(runtime).Probe;
