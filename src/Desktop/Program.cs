@@ -34,6 +34,7 @@ Log.OpenFile(PersistentData.PathOf("fistfall.log"));
 int? frameLimit = options.FrameLimit;
 bool screenshotMode = options.ScreenshotPath != null;
 
+using var quitSignals = new QuitSignals();
 using var window = new Window(options, uncapped: frameLimit != null);
 using var audio = new RaylibAudio();
 audio.Open();
@@ -84,7 +85,7 @@ try
 {
     for (int frame = 1; ; frame++)
     {
-        if (window.CloseRequested || runtime.QuitRequested) break;
+        if (window.CloseRequested || runtime.QuitRequested || quitSignals.Requested) break;
         if (frameLimit is int limit && frame > limit) break;
         stats.BeginFrame();
         if (options.Bench && frame == 60) stats.Reset();      // warm-up: shader compile, first meshes
@@ -120,6 +121,7 @@ catch (Exception e)
 
 // ---- Shut-down --------------------------------------------------------------------------------
 
+if (quitSignals.Requested) Log.Info("Asked to quit by the system; saving and closing.");
 if (options.Bench) Console.WriteLine(stats.Report(window.Width, window.Height, "40 characters, 100 props and the interface"));
 try
 {
