@@ -35,6 +35,11 @@ int? frameLimit = options.FrameLimit;
 bool screenshotMode = options.ScreenshotPath != null;
 
 using var quitSignals = new QuitSignals();
+if (!Window.DisplayAvailable(out var noDisplay))
+{
+    Log.Error(noDisplay);
+    return 1;
+}
 using var window = new Window(options, uncapped: frameLimit != null);
 using var audio = new RaylibAudio();
 audio.Open();
