@@ -66,10 +66,11 @@ catch (ContentException e)
 }
 
 using var renderer = new SceneRenderer();
+renderer.GroundProbe = new PhysicsGroundProbe(runtime).Probe;
 using var fonts = new FontCache();
 var ui = new UiRenderer(fonts);
 var pause = new Pause(runtime, input);
-var stats = new FrameStats();
+var stats = new FrameStats((frameLimit ?? 0) + 1);
 int exitCode = 0;
 
 // ---- Main loop --------------------------------------------------------------------------------

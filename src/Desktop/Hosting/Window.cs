@@ -20,7 +20,7 @@ public sealed class Window : IDisposable
     {
         this.uncapped = uncapped;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("FF_NOMSAA") == null ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Fistfall");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open the game window (is a display with OpenGL 3.3 available?).");

@@ -31,6 +31,7 @@ public static class SampleScene
         var hero = SampleCharacter.Build("Hero", new Vector3(0f, 0f, 0f), Palette.HeroSuit, cape: true);
         var steering = hero.AddComponent<SampleSteering>();
         steering.mesh = MeshOf(hero);
+        steering.mesh.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         hero.GetComponent<LimbSwing>()!.steering = steering;
 
         Enemy("Enemy A", new Vector3(-3.2f, 0f, 4.5f), Palette.EnemySuit, 160f);
@@ -54,7 +55,7 @@ public static class SampleScene
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
-        camera.fieldOfView = 50f;
+        camera.fieldOfView = 45f;
         camera.skyColor = Color.FromHex("#5FA8F0");
         camera.backgroundColor = Color.FromHex("#CDE8F5");
         cameraObject.AddComponent<FollowCamera>().target = hero.Transform;

@@ -1,0 +1,367 @@
+using System.Numerics;
+using Fistfall.Engine.Animation;
+using Fistfall.Engine.Audio;
+using Fistfall.Engine.Events;
+using Fistfall.Engine.Objects;
+using Fistfall.Engine.Physics;
+using Fistfall.Engine.Rendering;
+using Fistfall.Engine.Services;
+using Fistfall.Game.Core;
+
+namespace Fistfall.Game.Combat;
+
+/// <summary>
+/// An enemy body. It lands at <see cref="spawnPosition"/>, turns to the hero and walks at it,
+/// attacks in a fixed rhythm once the hero is in reach (a melee swing checked at
+/// <see cref="hitCast"/> when the 1.3 s attack ends, or a pooled projectile from the muzzle),
+/// takes hits through its <see cref="Hittable"/>, and at zero health turns into a ragdoll, drops
+/// cash and comes back 1 to 1.5 s later as the next queued enemy at the same spawn point, or
+/// retires when the shared queue (<see cref="GlobalValues.enemyInQueue"/>) is empty. After a level
+/// failure it turns away from the hero and runs off, then stands still.
+/// <para>States: Pooled (inactive) → Waiting (active, body hidden, until "Spawn") → Landing
+/// (<see cref="stopMoving"/>, target collider off, until "StartMoving" 1.2 s after the spawn) →
+/// Chasing ⇄ Attacking (attack timer) → Recovering (recovery timer) → Chasing; any of these →
+/// Dead (<see cref="isDead"/>, ragdoll) on the killing hit → Landing or Retired at "HideMesh";
+/// Fleeing on a level failure → Stopped at "RandomPositionReached".</para>
+/// <para>Lifecycle: creation (first activation) makes the two timers, subscribes to the level
+/// failure and hides the body; enabling switches the target's collider off and subscribes the hit
+/// handler, disabling unsubscribes it; destruction drops the level-failure subscription. Delayed
+/// calls by name ("Spawn", "ShowMesh", "StartMoving", "SetAliveMat", "HideMesh",
+/// "RandomPositionReached") are never cancelled here, so each checks state when it runs. Main
+/// thread only.</para>
+/// </summary>
+public sealed class EnemyBehavior : Component
+{
+    /// <summary>Seconds from the start of an attack to its end (the swing check or the shot).</summary>
+    public const float AttackDuration = 1.3f;
+    /// <summary>Squared distance from the hit point within which a melee swing hurts the hero (about 0.59 units).</summary>
+    public const float MeleeHitRangeSquared = 0.35f;
+    /// <summary>Damage of one melee swing.</summary>
+    public const float AttackDamage = 5f;
+    /// <summary>Physics layer mask of the laser ray: layer 7 only.</summary>
+    public const int LaserLayerMask = 1 << 7;
+    /// <summary>Longest laser ray (units).</summary>
+    public const float LaserRange = 20f;
+    /// <summary>Laser length when the ray meets nothing (units).</summary>
+    public const float LaserMissLength = 100f;
+    /// <summary>Push-back of a hit the enemy survives (units).</summary>
+    public const float HitPushDistance = 0.15f;
+    /// <summary>Cash dropped where an enemy falls.</summary>
+    public const int CashDrop = 5;
+
+    // ---- Designer-set on the template ------------------------------------------------------------
+
+    /// <summary>Seconds of recovery after each attack. Default: 0.</summary>
+    public float attackRecoveryDelay;
+    /// <summary>Extra visible parts (props, weapons), hidden until the body shows.</summary>
+    public List<MeshRenderer> otherMeshes = new();
+    public HealthBar? healthbar;
+    public AudioSource? projectileSfx;
+    /// <summary>Aiming beam running along its local z; its z scale is fitted to the ray while it is active.</summary>
+    public SceneObject? laser;
+    /// <summary>Projectile pool; its transform is the muzzle (shots and the laser ray leave from it along its forward axis).</summary>
+    public AnyPool? projectilePool;
+    /// <summary>True: ranged attack with projectiles; false: melee. Default: false.</summary>
+    public bool isProjectileType;
+    /// <summary>Reach, compared with the squared distance to the hero. Default: 0.3 (about 0.55 units).</summary>
+    public float attackStartRange = 0.3f;
+    /// <summary>Melee hit point; its object is active from the start of an attack to the end of the recovery.</summary>
+    public Transform? hitCast;
+    public DesignerEventList OnSpawnEvents = new();
+    public DesignerEventList OnDeathEvents = new();
+    public Hittable? hittable;
+    /// <summary>Ragdoll bones, at least two; bone 1 takes the death impulse.</summary>
+    public List<RigidBody> ragdollBodyParts = new();
+    /// <summary>Body animation; its object holds the visible body and is hidden between lives.</summary>
+    public AnimationStateMachine? animator;
+    /// <summary>Body skin whose material shows alive, hit and dead.</summary>
+    public SkinnedMeshRenderer? mesh;
+    public Material? aliveMat, gotHitMat, deadMat;
+    /// <summary>Walking and running speed (units per second). Default: 0.</summary>
+    public float movementSpeed;
+    /// <summary>Body collider, on while alive.</summary>
+    public Collider? col;
+
+    // ---- Written by the spawner ------------------------------------------------------------------
+
+    /// <summary>Whether the health bar shows after landing. Default: false.</summary>
+    public bool showHealthBar;
+    /// <summary>Where the enemy lands, also on every respawn.</summary>
+    public Vector3 spawnPosition;
+    /// <summary>Health of the next spawn; copied into the target and the health bar at each spawn. Default: 10.</summary>
+    public float health = 10f;
+
+    // ---- Run time --------------------------------------------------------------------------------
+
+    /// <summary>Animator float: 0 idle, 1 run.</summary>
+    public readonly int idleRunBlend = AnimationStateMachine.StringToHash("idle_run");
+    /// <summary>Animator bool: attack pose on.</summary>
+    public readonly int animIsAttackingBool = AnimationStateMachine.StringToHash("attacking");
+    /// <summary>Runs for 1.3 s from the start of each attack.</summary>
+    [RuntimeOnly] public Timer? attackTimer;
+    /// <summary>Runs for <see cref="attackRecoveryDelay"/> after each attack.</summary>
+    [RuntimeOnly] public Timer? attackRecoveryTimer;
+    /// <summary>True while dead, and for good once it stopped after a level failure.</summary>
+    [RuntimeOnly] public bool isDead;
+    /// <summary>True while landing (and before the first spawn): no walking, no attacks.</summary>
+    [RuntimeOnly] public bool stopMoving;
+    /// <summary>The last laser ray-cast result.</summary>
+    [RuntimeOnly] public RayHit ray;
+
+    private Channel? levelFailedChannel;
+    private PhysicsWorld? physics;
+
+    /// <summary>True while both timers are idle.</summary>
+    private bool TimersIdle => attackTimer!.finished && attackRecoveryTimer!.finished;
+
+    // ---- Lifecycle -------------------------------------------------------------------------------
+
+    protected override void OnCreated()
+    {
+        attackTimer = Timer.CreateNew(SceneObject, 1f, true);
+        attackTimer.OnFinished.Subscribe(AttackDone);
+        attackRecoveryTimer = Timer.CreateNew(SceneObject, 1f, true);
+        attackRecoveryTimer.OnFinished.Subscribe(AttackRecoveryDone);
+        levelFailedChannel = Global.actions.LevelFailed;
+        levelFailedChannel.Subscribe(OnLevelFailed);
+        foreach (var r in otherMeshes) r.Enabled = false;
+        stopMoving = true;
+        healthbar!.SceneObject.SetActive(false);
+        animator!.SceneObject.SetActive(false);
+    }
+
+    protected override void OnEnabled()
+    {
+        hittable!.EnableCol(false);
+        hittable.GotHit.Subscribe(GetHit);
+    }
+
+    protected override void OnDisabled() => hittable?.GotHit.Unsubscribe(GetHit);
+
+    protected override void OnDestroyed() => levelFailedChannel?.Unsubscribe(OnLevelFailed);
+
+    // ---- Spawning --------------------------------------------------------------------------------
+
+    /// <summary>Schedules "Spawn" after <paramref name="delay"/> seconds.</summary>
+    public void SpawnWithDelay(float delay) => ScheduleCall(nameof(Spawn), delay);
+
+    /// <summary>
+    /// Spawns the next queued enemy into this body at <see cref="spawnPosition"/> (one enemy moves
+    /// from the queue to the alive count), or retires the body when the queue is empty: it is
+    /// deactivated and its target announces death so that whoever holds it lets go.
+    /// </summary>
+    public void Spawn()
+    {
+        var values = Global.values;
+        if (values.enemyInQueue > 0)
+        {
+            healthbar!.Initiate(health);
+            hitCast!.SceneObject.SetActive(false);
+            values.enemyInQueue -= 1;
+            values.enemyAlive += 1;
+            hittable!.health = health;
+            stopMoving = true;
+            OnSpawnEvents.Invoke();
+            animator!.SceneObject.SetActive(true);
+            animator.Enabled = true;
+            mesh!.Enabled = false;
+            col!.Enabled = true;
+            isDead = false;
+            ScheduleCall(nameof(ShowMesh), 0.1f);
+            ScheduleCall(nameof(StartMoving), 1.2f);
+            animator.SetFloat(idleRunBlend, 0f);
+            animator.Play("superhero_landing", -1, 0f);
+            SetAliveMat();
+            foreach (var part in ragdollBodyParts) part.isKinematic = true;
+            Transform.Position = spawnPosition;
+        }
+        else
+        {
+            SceneObject.SetActive(false);
+            hittable!.OnDeath.Raise(hittable);
+        }
+    }
+
+    /// <summary>Does exactly what <see cref="Spawn"/> does.</summary>
+    private void ReSpawn() => Spawn();
+
+    private void ShowMesh()
+    {
+        healthbar!.SceneObject.SetActive(showHealthBar);
+        mesh!.Enabled = true;
+        foreach (var r in otherMeshes) r.Enabled = true;
+    }
+
+    private void StartMoving()
+    {
+        animator!.SetFloat(idleRunBlend, 1f);
+        stopMoving = false;
+        hittable!.EnableCol(true);
+    }
+
+    // ---- Each physics step -----------------------------------------------------------------------
+
+    protected override void OnFixedStep()
+    {
+        if (isDead) return;
+        var hero = Global.references.player;
+        if (hero == null || hero.IsDestroyed) return;
+        bool failed = Global.values.levelFailed;
+        var heroPos = hero.Transform.Position;
+        var pos = Transform.Position;
+
+        float heading = MathF.Atan2(heroPos.X - pos.X, heroPos.Z - pos.Z) * (180f / MathF.PI);
+        if (failed) heading += 180f;
+        bool idle = TimersIdle;
+        if (idle) Transform.EulerAngles = new Vector3(0f, heading, 0f);
+
+        if (stopMoving) return;
+
+        if (laser != null && laser.ActiveInHierarchy) FitLaser();
+
+        if (!failed)
+        {
+            if (Vector3.DistanceSquared(pos, heroPos) <= attackStartRange)
+            {
+                if (idle) StartAttack();
+                return;
+            }
+            if (!idle) return;
+        }
+        Transform.Position = pos + Transform.Forward * (movementSpeed * Time.DeltaTime);
+    }
+
+    private void FitLaser()
+    {
+        var muzzle = projectilePool!.Transform;
+        physics ??= Runtime.GetSystem<PhysicsWorld>();
+        bool hit = physics.RayCast(muzzle.Position, muzzle.Forward, LaserRange, LaserLayerMask, out ray);
+        var t = laser!.Transform;
+        var s = t.LocalScale;
+        t.LocalScale = new Vector3(s.X, s.Y, hit ? ray.Distance : LaserMissLength);
+    }
+
+    private void StartAttack()
+    {
+        attackTimer!.StartTimer(AttackDuration);
+        animator!.SetBool(animIsAttackingBool, true);
+        animator.Play(isProjectileType ? "1" : "0", -1, 0f);
+        hitCast!.SceneObject.SetActive(true);
+    }
+
+    // ---- Attack timers ---------------------------------------------------------------------------
+
+    /// <summary>End of an attack: starts the recovery, then fires a projectile or checks the swing.</summary>
+    private void AttackDone()
+    {
+        attackRecoveryTimer!.StartTimer(attackRecoveryDelay);
+        if (isProjectileType)
+        {
+            var muzzle = projectilePool!.Transform;
+            var shot = projectilePool.Get();
+            shot.Transform.SetPositionAndRotation(muzzle.Position, muzzle.Rotation);
+            shot.SceneObject.SetActive(true);
+            if (projectileSfx != null)
+            {
+                projectileSfx.pitch = GameRandom.Range(0.9f, 1.1f);
+                projectileSfx.Play();
+            }
+        }
+        else
+        {
+            var hero = Global.references.player;
+            if (hero != null && !hero.IsDestroyed &&
+                Vector3.DistanceSquared(hero.Transform.Position, hitCast!.Position) <= MeleeHitRangeSquared)
+                Global.PlayerTakeDamage(AttackDamage);
+        }
+    }
+
+    /// <summary>End of the recovery: the attack pose ends and the hit point hides.</summary>
+    private void AttackRecoveryDone()
+    {
+        animator!.SetBool(animIsAttackingBool, false);
+        hitCast!.SceneObject.SetActive(false);
+    }
+
+    // ---- Hits ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Reacts to a hit its target has already taken: a survivor is pushed 0.15 units away from
+    /// the hero and flashes for 0.28 s; a kill makes a ragdoll, drops cash, lowers the alive count
+    /// and schedules the next life. Hits on a dead enemy are ignored.
+    /// </summary>
+    public void GetHit(float damage)
+    {
+        if (isDead) return;
+        var push = PushDirection();
+        healthbar!.UpdateHealth(-damage);
+        if (hittable!.health > 0f)
+        {
+            Transform.Position += new Vector3(push.X * HitPushDistance, 0f, push.Z * HitPushDistance);
+            mesh!.material = gotHitMat;
+            ScheduleCall(nameof(SetAliveMat), 0.28f);
+            return;
+        }
+
+        col!.Enabled = false;
+        animator!.Enabled = false;
+        isDead = true;
+        attackTimer!.StopTimer(false);
+        healthbar.SceneObject.SetActive(false);
+
+        foreach (var part in ragdollBodyParts) part.isKinematic = false;
+        float r = GameRandom.Range(100, 130);
+        if (ragdollBodyParts.Count > 1) ragdollBodyParts[1].AddImpulse(new Vector3(push.X * r, 0f, push.Z * r));
+
+        mesh!.material = deadMat;
+        OnDeathEvents.Invoke();
+
+        var pos = Transform.Position;
+        Global.DropResource.Raise(ResourceType.Cash, CashDrop, pos, pos);
+        Global.values.enemyAlive -= 1;
+        Global.actions.EnemyCountChanged.Raise();
+
+        hitCast!.SceneObject.SetActive(false);
+        ScheduleCall(nameof(HideMesh), GameRandom.Range(1f, 1.5f));
+        hittable.EnableCol(false);
+    }
+
+    // Unit vector from the hero to the enemy; zero when they stand on the same point or there is no hero.
+    private Vector3 PushDirection()
+    {
+        var hero = Global.references.player;
+        if (hero == null || hero.IsDestroyed) return Vector3.Zero;
+        var d = Transform.Position - hero.Transform.Position;
+        float length = d.Length();
+        return length > 0.00001f ? d / length : Vector3.Zero;
+    }
+
+    private void SetAliveMat()
+    {
+        if (!isDead) mesh!.material = aliveMat;
+    }
+
+    private void HideMesh()
+    {
+        animator!.SceneObject.SetActive(false);
+        Spawn();
+    }
+
+    // ---- Level failure ---------------------------------------------------------------------------
+
+    /// <summary>The level is lost: the attack in progress is dropped and the enemy runs off for 1.5 to 5 s.</summary>
+    private void OnLevelFailed()
+    {
+        hitCast!.SceneObject.SetActive(false);
+        attackTimer!.StopTimer(false);
+        animator!.SetFloat(idleRunBlend, 1f);
+        animator.SetBool(animIsAttackingBool, false);
+        ScheduleCall(nameof(RandomPositionReached), GameRandom.Range(1.5f, 5f));
+    }
+
+    private void RandomPositionReached()
+    {
+        animator!.SetFloat(idleRunBlend, 0f);
+        isDead = true;
+    }
+}

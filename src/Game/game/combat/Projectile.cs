@@ -1,0 +1,76 @@
+using Fistfall.Engine.Objects;
+using Fistfall.Engine.Physics;
+using Fistfall.Game.Core;
+
+namespace Fistfall.Game.Combat;
+
+/// <summary>
+/// A ranged enemy's shot: flies straight along its forward axis at <see cref="speed"/>, hurts the
+/// hero (the collider tagged "Player") by 5 on contact and goes back to its pool, or goes back on
+/// its own <see cref="lifetime"/> seconds after it was fired. Every flight gets its own lifetime:
+/// "Die" is scheduled each time the projectile is activated, and a pending one is dropped when it
+/// is deactivated, so a reused shot that misses still returns and a waiting shot is never
+/// returned a second time. Returned shots wait inactive at the pool's origin (the muzzle).
+/// Main thread only.
+/// </summary>
+public sealed class Projectile : Component
+{
+    /// <summary>Damage dealt to the hero on contact.</summary>
+    public const float Damage = 5f;
+
+    /// <summary>Flight speed (units per second). Default: 1.</summary>
+    public float speed = 1f;
+    /// <summary>Seconds of flight before the shot returns itself. Default: 5.</summary>
+    public float lifetime = 5f;
+
+    /// <summary>Found on its own object before its first frame; moves the shot when present.</summary>
+    [RuntimeOnly] public RigidBody? rb;
+    /// <summary>Found on its own object before its first frame; the way back to the pool.</summary>
+    [RuntimeOnly] public AnyPoolObject? anyPoolObject;
+    /// <summary>True from the moment it is returned until it is activated again.</summary>
+    [RuntimeOnly] public bool dead;
+
+    protected override void OnFirstFrame() => FindParts();
+
+    protected override void OnEnabled()
+    {
+        dead = false;
+        CancelCall(nameof(Die));
+        ScheduleCall(nameof(Die), lifetime);
+    }
+
+    // A copy made active and parked in its pool, or a shot deactivated by anything else, must not
+    // come back through a stale countdown.
+    protected override void OnDisabled() => CancelCall(nameof(Die));
+
+    protected override void OnFixedStep()
+    {
+        var next = Transform.Position + Transform.Forward * (speed * Time.DeltaTime);
+        if (rb != null) rb.Position = next;
+        else Transform.Position = next;
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (dead || !other.CompareTag("Player")) return;
+        Global.PlayerTakeDamage(Damage);
+        Die();
+    }
+
+    /// <summary>Returns the shot to its pool, inactive at the muzzle; does nothing when already returned.</summary>
+    private void Die()
+    {
+        if (dead) return;
+        dead = true;
+        FindParts();
+        if (anyPoolObject != null) anyPoolObject.ReturnToPool(true);
+        else SceneObject.SetActive(false);
+        Transform.LocalPosition = System.Numerics.Vector3.Zero;
+    }
+
+    private void FindParts()
+    {
+        rb ??= GetComponent<RigidBody>();
+        anyPoolObject ??= GetComponent<AnyPoolObject>();
+    }
+}
