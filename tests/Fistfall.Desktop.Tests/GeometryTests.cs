@@ -61,17 +61,18 @@ public class PrimitiveShapeTests
 {
     public static TheoryData<string> Shapes => new() { "box", "flat box", "capsule", "sphere", "cylinder", "cone", "plane" };
 
-    private static MeshBuilder Build(string shape)
+    private static MeshBuilder Build(string shape, int level = 0)
     {
         var b = new MeshBuilder();
+        var d = ShapeDetail.Levels[level];
         switch (shape)
         {
-            case "box": PrimitiveShapes.Box(b, new Vector3(1f, 1f, 1f)); break;
-            case "flat box": PrimitiveShapes.Box(b, new Vector3(3f, 0.05f, 0.6f)); break;
-            case "capsule": PrimitiveShapes.Capsule(b, new Vector3(0.6f, 2f, 0.4f)); break;
-            case "sphere": PrimitiveShapes.Capsule(b, Vector3.One); break;
-            case "cylinder": PrimitiveShapes.Cylinder(b); break;
-            case "cone": PrimitiveShapes.Cone(b); break;
+            case "box": PrimitiveShapes.Box(b, new Vector3(1f, 1f, 1f), d); break;
+            case "flat box": PrimitiveShapes.Box(b, new Vector3(3f, 0.05f, 0.6f), d); break;
+            case "capsule": PrimitiveShapes.Capsule(b, new Vector3(0.6f, 2f, 0.4f), d); break;
+            case "sphere": PrimitiveShapes.Capsule(b, Vector3.One, d); break;
+            case "cylinder": PrimitiveShapes.Cylinder(b, d); break;
+            case "cone": PrimitiveShapes.Cone(b, d); break;
             default: PrimitiveShapes.Plane(b); break;
         }
         return b;
@@ -81,7 +82,19 @@ public class PrimitiveShapeTests
     [MemberData(nameof(Shapes))]
     public void Every_triangle_faces_outwards_after_the_mirror(string shape)
     {
-        var b = Build(shape);
+        for (int level = 0; level < ShapeDetail.Levels.Length; level++) FacesOutwards(shape, level);
+    }
+
+    [Fact]
+    public void Coarser_detail_means_fewer_vertices()
+    {
+        foreach (var shape in new[] { "box", "sphere", "cylinder" })
+            Assert.True(Build(shape, 2).VertexCount * 2 < Build(shape, 0).VertexCount, shape);
+    }
+
+    private static void FacesOutwards(string shape, int level)
+    {
+        var b = Build(shape, level);
         var idx = b.Indices;
         Assert.True(idx.Count >= 6);
         for (int i = 0; i < idx.Count; i += 3)
@@ -91,7 +104,7 @@ public class PrimitiveShapeTests
             var c2 = Handedness.ToGl(b.Positions[idx[i + 2]]);
             var face = Vector3.Cross(c1 - a, c2 - a);                  // counter-clockwise = front in OpenGL
             var outward = shape == "plane" ? Vector3.UnitY : (a + c1 + c2) / 3f;
-            Assert.True(Vector3.Dot(face, outward) > 0f, $"{shape}: triangle {i / 3} faces inwards");
+            Assert.True(Vector3.Dot(face, outward) > 0f, $"{shape} at detail {level}: triangle {i / 3} faces inwards");
         }
     }
 

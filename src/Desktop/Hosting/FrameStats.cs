@@ -8,8 +8,17 @@ namespace Fistfall.Desktop.Hosting;
 /// </summary>
 public sealed class FrameStats
 {
-    private readonly List<double> frame = new(), engine = new(), render = new();
+    private readonly List<double> frame, engine, render;
     private long frameStart = -1;
+    private long allocatedAtReset = GC.GetAllocatedBytesForCurrentThread();
+
+    /// <param name="capacity">Frames expected, so recording does not allocate while measuring.</param>
+    public FrameStats(int capacity = 1024)
+    {
+        frame = new List<double>(capacity);
+        engine = new List<double>(capacity);
+        render = new List<double>(capacity);
+    }
 
     public int Count => frame.Count;
 
@@ -27,6 +36,7 @@ public sealed class FrameStats
     /// <summary>Forgets the frames so far (warm-up).</summary>
     public void Reset()
     {
+        allocatedAtReset = GC.GetAllocatedBytesForCurrentThread();
         frame.Clear();
         engine.Clear();
         render.Clear();
@@ -36,11 +46,13 @@ public sealed class FrameStats
     {
         double f = Median(frame), e = Median(engine), r = Median(render);
         double share = e + r > 0 ? 100.0 * r / (e + r) : 0;
+        double allocated = frame.Count > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtReset) / (double)frame.Count : 0;
         return $"Bench: {scene} at {width}x{height}, {frame.Count} frames\n" +
                $"  frame     median {f:F2} ms ({1000.0 / f:F1} frames per second)\n" +
                $"  engine    median {e:F2} ms\n" +
                $"  renderer  median {r:F2} ms (drawing, interface and buffer swap)\n" +
-               $"  renderer share of engine + renderer: {share:F0} %";
+               $"  renderer share of engine + renderer: {share:F0} %\n" +
+               $"  managed allocation: {allocated:F0} bytes per frame";
     }
 
     private static double Median(List<double> values)

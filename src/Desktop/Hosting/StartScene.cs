@@ -6,6 +6,7 @@ namespace Fistfall.Desktop.Hosting;
 /// <summary>
 /// Picks the first scene: the build index or name from "--scene", the sample scene for
 /// "--sample" or when the build list is empty, the crowd for "--bench", else build index 0.
+/// The names "Sample" and "Bench" also reach the two built-in scenes when the build list has none of that name.
 /// The sample and the crowd are added to the end of the build list when chosen.
 /// </summary>
 public static class StartScene
@@ -20,6 +21,7 @@ public static class StartScene
             int index = scenes.IndexOf(options.SceneName);
             if (index >= 0) return index;
             if (options.SceneName == SampleScene.Name) return Append(scenes, SampleScene.Entry);
+            if (options.SceneName == BenchScene.Name) return Append(scenes, BenchScene.Entry);
             throw new CommandLineException($"--scene: no scene called '{options.SceneName}' in the build list{Listing(scenes)}.");
         }
         if (options.SceneIndex is int i)

@@ -13,11 +13,14 @@ namespace Fistfall.Desktop.Rendering;
 /// </summary>
 internal sealed class BlobShadows : IDisposable
 {
-    /// <summary>Darkness of a shadow right under its caster, 0 to 1. Default: 0.38.</summary>
-    public const float Strength = 0.38f;
+    /// <summary>Darkness of a shadow right under its caster, 0 to 1. Default: 0.5.</summary>
+    public const float Strength = 0.5f;
 
     /// <summary>Height above the ground (units) at which a shadow has faded out. Default: 4.</summary>
     public const float FadeHeight = 4f;
+
+    /// <summary>Height of a shadow above the ground it lies on (units), so thin paths and decals do not hide it. Default: 0.05.</summary>
+    public const float LiftAboveGround = 0.05f;
 
     private readonly Dictionary<SkinnedMeshRenderer, int> bodyIndex = new();
     private Caster[] casters = new Caster[64];
@@ -26,8 +29,8 @@ internal sealed class BlobShadows : IDisposable
 
     public BlobShadows()
     {
-        disc = SoftTexture.Disc(64, 1.6f);
-        Probe = p => p.Y > -0.5f ? 0f : null;
+        disc = SoftTexture.Disc(64, 2.4f);
+        Probe = static (p, _) => p.Y > -0.5f ? 0f : null;
     }
 
     public GroundProbe Probe { get; set; }
@@ -37,6 +40,7 @@ internal sealed class BlobShadows : IDisposable
     public void BeginFrame()
     {
         bodyIndex.Clear();
+        Array.Clear(casters, 0, count);     // drop references to last frame's objects
         count = 0;
     }
 
@@ -50,14 +54,14 @@ internal sealed class BlobShadows : IDisposable
         float ey = 0.5f * (MathF.Abs(world.M12) + MathF.Abs(world.M22) * capsule + MathF.Abs(world.M32));
         float ez = 0.5f * (MathF.Abs(world.M13) + MathF.Abs(world.M23) * capsule + MathF.Abs(world.M33));
 
-        if (renderer.blobShadow) Add(centre, MathF.Max(ex, ez), centre.Y - ey);
+        if (renderer.blobShadow) Add(centre, MathF.Max(ex, ez), centre.Y - ey, renderer.Transform);
 
         var skin = FindSkin(renderer.Transform);
         if (skin == null) return;
         if (!bodyIndex.TryGetValue(skin, out int i))
         {
             var root = skin.Transform.Position;
-            i = Add(root, 0f, float.MaxValue);
+            i = Add(root, 0f, float.MaxValue, BodyRoot(skin.Transform));
             bodyIndex[skin] = i;
         }
         ref var c = ref casters[i];
@@ -77,13 +81,13 @@ internal sealed class BlobShadows : IDisposable
         for (int i = 0; i < count; i++)
         {
             ref var c = ref casters[i];
-            var ground = Probe(c.Position);
+            var ground = Probe(c.Position, c.Owner);
             if (ground == null) continue;
             float height = MathF.Max(0f, MathF.Min(c.Bottom, c.Position.Y) - ground.Value);
             float fade = 1f - height / FadeHeight;
             if (fade <= 0f) continue;
             float radius = Math.Clamp(c.Radius, 0.15f, 4f) * 1.05f * (1f + 0.25f * height);
-            var centreGl = Handedness.ToGl(new Vector3(c.Position.X, ground.Value + 0.02f, c.Position.Z));
+            var centreGl = Handedness.ToGl(new Vector3(c.Position.X, ground.Value + LiftAboveGround, c.Position.Z));
             Quad(centreGl, radius, (byte)(Strength * fade * 255f));
         }
         Rlgl.DrawRenderBatchActive();
@@ -109,11 +113,19 @@ internal sealed class BlobShadows : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private int Add(Vector3 position, float radius, float bottom)
+    private int Add(Vector3 position, float radius, float bottom, Transform owner)
     {
         if (count == casters.Length) Array.Resize(ref casters, casters.Length * 2);
-        casters[count] = new Caster { Position = position, Radius = radius, Bottom = bottom };
+        casters[count] = new Caster { Position = position, Radius = radius, Bottom = bottom, Owner = owner };
         return count++;
+    }
+
+    // The character's own colliders hang off the object with its rigid body (at or above the skin).
+    private static Transform BodyRoot(Transform skin)
+    {
+        for (var t = skin; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Fistfall.Engine.Physics.RigidBody>() != null) return t;
+        return skin;
     }
 
     private static SkinnedMeshRenderer? FindSkin(Transform start)
@@ -132,5 +144,6 @@ internal sealed class BlobShadows : IDisposable
         public Vector3 Position;
         public float Radius;
         public float Bottom;
+        public Transform Owner;
     }
 }

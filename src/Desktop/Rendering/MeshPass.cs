@@ -52,7 +52,7 @@ internal sealed unsafe class MeshPass
                 QueueTransparent(i, world4, view);
                 continue;
             }
-            DrawOne(renderer.mesh, world4, color, material);
+            DrawOne(renderer.mesh, world4, color, material, view);
             drawn++;
         }
 
@@ -65,7 +65,7 @@ internal sealed unsafe class MeshPass
             {
                 var renderer = list[transparent[k]];
                 renderer.ResolveDraw(out var material);
-                DrawOne(renderer.mesh, renderer.ShapeToWorld, material?.color ?? DefaultColor, material);
+                DrawOne(renderer.mesh, renderer.ShapeToWorld, material?.color ?? DefaultColor, material, view);
                 drawn++;
             }
             Rlgl.DrawRenderBatchActive();
@@ -74,12 +74,23 @@ internal sealed unsafe class MeshPass
         DrawnCount = drawn;
     }
 
-    private void DrawOne(PrimitiveMesh shape, in Matrix4x4 world, Color color, Material? material)
+    private void DrawOne(PrimitiveMesh shape, in Matrix4x4 world, Color color, Material? material, in ViewSetup view)
     {
-        var mesh = meshes.Get(shape, world, out var drawMatrix);
+        var mesh = meshes.Get(shape, world, DetailLevel(world, view), out var drawMatrix);
         shader.SetEmissive(material?.emissive == true);
         shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(color);
         Raylib.DrawMesh(mesh, shader.Material, Handedness.ToRaylib(drawMatrix));
+    }
+
+    // Detail by the shape's size on screen: its largest extent over its distance along the view.
+    private static int DetailLevel(in Matrix4x4 world, in ViewSetup view)
+    {
+        float extent = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length() * 2f, new Vector3(world.M31, world.M32, world.M33).Length()));
+        var centre = Handedness.ToGl(new Vector3(world.M41, world.M42, world.M43));
+        float depth = Vector3.Dot(centre - view.EyeGl, view.ForwardGl);
+        if (depth <= extent) return 0;
+        return ShapeDetail.LevelFor(extent / depth * view.PixelsPerUnitAtOne);
     }
 
     private void QueueTransparent(int index, in Matrix4x4 world, in ViewSetup view)

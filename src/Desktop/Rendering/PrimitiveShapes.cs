@@ -15,19 +15,16 @@ internal static class PrimitiveShapes
     /// <summary>Largest edge rounding of a box (world units). Default: 0.12.</summary>
     public const float MaxBoxRounding = 0.12f;
 
-    private const int ArcSteps = 3;           // quads per 45 degrees of a rounded box edge
-    private const int Segments = 28;          // around the axis of round shapes
-    private const int CapRings = 7;           // from equator to pole of a half sphere
 
     /// <summary>Box of the given dimensions with rounded edges.</summary>
-    public static void Box(MeshBuilder b, Vector3 size)
+    public static void Box(MeshBuilder b, Vector3 size, ShapeDetail d)
     {
         var half = size * 0.5f;
         float r = MathF.Min(MaxBoxRounding, BoxRoundingFraction * MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
         var inner = half - new Vector3(r);
-        var sx = AxisSamples(half.X, r);
-        var sy = AxisSamples(half.Y, r);
-        var sz = AxisSamples(half.Z, r);
+        var sx = AxisSamples(half.X, r, d.ArcSteps);
+        var sy = AxisSamples(half.Y, r, d.ArcSteps);
+        var sz = AxisSamples(half.Z, r, d.ArcSteps);
 
         (Vector3, Vector3) Round(Vector3 p)
         {
@@ -62,11 +59,12 @@ internal static class PrimitiveShapes
     /// Capsule (a sphere when the height equals the width): elliptical across when width and depth
     /// differ, with half-sphere ends of radius half the smaller of them.
     /// </summary>
-    public static void Capsule(MeshBuilder b, Vector3 size)
+    public static void Capsule(MeshBuilder b, Vector3 size, ShapeDetail d)
     {
         float a = size.X * 0.5f, c = size.Z * 0.5f;
         float cap = MathF.Min(MathF.Min(a, c), size.Y * 0.5f);
         float straight = size.Y * 0.5f - cap;
+        int CapRings = d.CapRings, Segments = d.Segments;
         int rings = CapRings * 2 + 2;
         b.Grid(rings, Segments + 1, (ring, seg) =>
         {
@@ -85,21 +83,23 @@ internal static class PrimitiveShapes
     }
 
     /// <summary>Cylinder of diameter 1 and height 1 with flat ends.</summary>
-    public static void Cylinder(MeshBuilder b)
+    public static void Cylinder(MeshBuilder b, ShapeDetail d)
     {
+        int Segments = d.Segments;
         b.Grid(2, Segments + 1, (ring, seg) =>
         {
             float phi = seg / (float)Segments * MathF.Tau;
             var n = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
             return (n * 0.5f + new Vector3(0f, ring == 0 ? -0.5f : 0.5f, 0f), n);
         });
-        Disc(b, 0.5f, 0.5f, Vector3.UnitY);
-        Disc(b, -0.5f, 0.5f, -Vector3.UnitY);
+        Disc(b, 0.5f, 0.5f, Vector3.UnitY, Segments);
+        Disc(b, -0.5f, 0.5f, -Vector3.UnitY, Segments);
     }
 
     /// <summary>Cone of base diameter 1 and height 1, tip at +y, with a flat base.</summary>
-    public static void Cone(MeshBuilder b)
+    public static void Cone(MeshBuilder b, ShapeDetail d)
     {
+        int Segments = d.Segments;
         // Side normal leans up by the slope: radius 0.5 over height 1.
         float slope = 0.5f;
         b.Grid(2, Segments + 1, (ring, seg) =>
@@ -110,7 +110,7 @@ internal static class PrimitiveShapes
             var p = ring == 0 ? radial * 0.5f - new Vector3(0f, 0.5f, 0f) : radial * 0.001f + new Vector3(0f, 0.5f, 0f);
             return (p, n);
         });
-        Disc(b, -0.5f, 0.5f, -Vector3.UnitY);
+        Disc(b, -0.5f, 0.5f, -Vector3.UnitY, Segments);
     }
 
     /// <summary>Square of side 1 in the xz plane, facing +y.</summary>
@@ -119,7 +119,7 @@ internal static class PrimitiveShapes
         b.Grid(2, 2, (i, j) => (new Vector3(i - 0.5f, 0f, j - 0.5f), Vector3.UnitY));
     }
 
-    private static void Disc(MeshBuilder b, float y, float radius, Vector3 normal)
+    private static void Disc(MeshBuilder b, float y, float radius, Vector3 normal, int Segments)
     {
         int centre = b.Add(new Vector3(0f, y, 0f), normal);
         int first = b.VertexCount;
@@ -133,7 +133,7 @@ internal static class PrimitiveShapes
 
     // Coordinates along one axis of a rounded box: the flat middle plus arcs at both ends, spaced so
     // each quad of the arc turns the normal by the same angle.
-    private static float[] AxisSamples(float half, float r)
+    private static float[] AxisSamples(float half, float r, int ArcSteps)
     {
         var s = new float[2 * (ArcSteps + 1)];
         for (int k = 0; k <= ArcSteps; k++)

@@ -17,6 +17,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly BlobShadows shadows = new();
     private readonly EffectsPass effects = new();
     private readonly MeshPass meshPass;
+    private readonly EdgeSmoothing smoothing = new();
 
     public SceneRenderer()
     {
@@ -39,23 +40,30 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Runtime runtime, int width, int height, Vector2 shakePixels = default)
     {
         var world = runtime.FindSystem<RenderWorld>();
-        var view = ViewSetup.From(world);
+        var view = ViewSetup.From(world, height);
         if (shakePixels != Vector2.Zero) view.Shake(shakePixels, height);
+        smoothing.Begin(width, height);
         SkyPainter.Draw(view, width, height);
-        if (world == null) return;
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetClipPlanes(view.Near, view.Far);
-        Raylib.BeginMode3D(view.Camera);
-        shadows.BeginFrame();
-        meshPass.Draw(world, view, shadows);
-        shadows.Draw();
-        effects.Draw(world, view);
-        Raylib.EndMode3D();
+        if (world != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetClipPlanes(view.Near, view.Far);
+            Raylib.BeginMode3D(view.Camera);
+            shadows.BeginFrame();
+            meshPass.Draw(world, view, shadows);
+            shadows.Draw();
+            effects.Draw(world, view);
+            Raylib.EndMode3D();
+        }
+        smoothing.End(width, height);
     }
+
+    /// <summary>True when edges are smoothed by a pass of ours (the window has no multisampling).</summary>
+    public bool SmoothingEdges => smoothing.Enabled;
 
     public void Dispose()
     {
+        smoothing.Dispose();
         effects.Dispose();
         shadows.Dispose();
         shader.Dispose();

@@ -10,6 +10,9 @@ namespace Fistfall.Desktop.Rendering;
 /// </summary>
 internal static class SkyPainter
 {
+    private static Color Blend(Color a, Color b, float t) => new(
+        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)255);
+
     public static void Draw(in ViewSetup view, int width, int height)
     {
         var top = ColorConvert.ToRaylib(view.Sky);
@@ -25,6 +28,13 @@ internal static class SkyPainter
             horizonY = (int)Math.Clamp(screen.Y, height * 0.05f, height * 1.0f);
         }
         else if (view.ForwardGl.Y < 0f) horizonY = 0;
+        // The top row's colour follows how far above the horizon it looks: a camera pitched down
+        // sees only the pale band just over the horizon, not a stripe of full sky blue.
+        float halfFov = view.Camera.FovY * MathF.PI / 360f;
+        var topRay = view.ForwardGl + view.UpGl * MathF.Tan(halfFov);
+        float elevation = MathF.Asin(Math.Clamp(Vector3.Normalize(topRay).Y, -1f, 1f));
+        float t = Math.Clamp(elevation / (35f * MathF.PI / 180f), 0f, 1f);
+        top = Blend(horizon, top, t * (2f - t));
         Raylib.DrawRectangleGradientV(0, 0, width, horizonY, top, horizon);
         if (horizonY < height) Raylib.DrawRectangle(0, horizonY, width, height - horizonY, horizon);
     }

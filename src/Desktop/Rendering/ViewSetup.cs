@@ -18,13 +18,15 @@ internal struct ViewSetup
     public Vector3 EyeGl;
     public Vector3 ForwardGl, RightGl, UpGl;
     public float Near, Far;
+    /// <summary>Pixels covered by one unit seen one unit away (screen height over 2·tan(fov/2)).</summary>
+    public float PixelsPerUnitAtOne;
     public Color Sky, Horizon;
     public Vector3 LightDirectionGl, LightColor, SkyAmbient, GroundAmbient;
 
     public static readonly Vector3 DefaultEye = new(0f, 9f, -11f);
     public static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.35f));
 
-    public static ViewSetup From(RenderWorld? world)
+    public static ViewSetup From(RenderWorld? world, int screenHeight = 720)
     {
         var setup = new ViewSetup();
         var camera = world?.MainCamera;
@@ -65,6 +67,8 @@ internal struct ViewSetup
             FovY = fov,
             Projection = CameraProjection.Perspective,
         };
+
+        setup.PixelsPerUnitAtOne = screenHeight / (2f * MathF.Tan(fov * MathX.Deg2Rad * 0.5f));
 
         var light = world?.MainLight;
         Color ambient;

@@ -8,8 +8,8 @@ namespace Fistfall.Desktop.Samples;
 public sealed class FollowCamera : Component
 {
     public Transform? target;
-    /// <summary>Offset from the target (units). Default: 8.5 up, 8 back.</summary>
-    public Vector3 offset = new(0f, 8.5f, -8f);
+    /// <summary>Offset from the target (units). Default: 7.5 up, 8.5 back.</summary>
+    public Vector3 offset = new(0f, 7.5f, -8.5f);
     /// <summary>How quickly the camera catches up (per second). Default: 5.</summary>
     public float smoothing = 5f;
 

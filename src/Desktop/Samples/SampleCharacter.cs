@@ -24,11 +24,11 @@ internal static class SampleCharacter
 
         var body = Part("Body", mesh.Transform, new Vector3(0f, 1.12f, 0f));
         Shape(body, PrimitiveMesh.Capsule, new Vector3(0.64f, 0.4f, 0.48f), Vector3.Zero);
-        Shape(body, PrimitiveMesh.Cylinder, new Vector3(0.6f, 0.1f, 0.46f), new Vector3(0f, -0.26f, 0f), new Material("Belt", Palette.Belt));
+        Shape(body, PrimitiveMesh.Cylinder, new Vector3(0.68f, 0.1f, 0.52f), new Vector3(0f, -0.24f, 0f), new Material("Belt", Palette.Belt));
 
         var head = Part("Head", body.Transform, new Vector3(0f, 0.64f, 0f));
         Shape(head, PrimitiveMesh.Sphere, new Vector3(0.56f, 0.54f, 0.54f), Vector3.Zero, skin);
-        Shape(head, PrimitiveMesh.Sphere, new Vector3(0.58f, 0.3f, 0.56f), new Vector3(0f, 0.12f, -0.02f));   // hair / mask in the suit colour
+        Shape(head, PrimitiveMesh.Sphere, new Vector3(0.6f, 0.32f, 0.58f), new Vector3(0f, 0.15f, -0.02f));   // hair / mask in the suit colour
         Shape(head, PrimitiveMesh.Sphere, new Vector3(0.08f, 0.11f, 0.06f), new Vector3(-0.11f, -0.01f, 0.25f), eye);
         Shape(head, PrimitiveMesh.Sphere, new Vector3(0.08f, 0.11f, 0.06f), new Vector3(0.11f, -0.01f, 0.25f), eye);
 

@@ -24,11 +24,11 @@ internal static class SampleInterface
 
         var counter = Rect(canvasObject.Transform, "Cash", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-60f, -200f), new Vector2(330f, 110f));
         counter.AddComponent<Image>().color = new Color(0.1f, 0.14f, 0.3f, 0.45f);
-        var coin = Rect(counter.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(84f, 84f));
+        var coin = Rect(counter.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(84f, 84f));
         var coinImage = coin.AddComponent<Image>();
         coinImage.sprite = "coin";
         coinImage.color = Color.FromHex("#FFC23A");
-        var amount = Rect(counter.Transform, "Amount", new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(60f, 0f), new Vector2(-150f, 0f));
+        var amount = Rect(counter.Transform, "Amount", new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(75f, 0f), new Vector2(-170f, 0f));
         var amountLabel = amount.AddComponent<TextLabel>();
         amountLabel.text = "1250";
         amountLabel.fontSize = 70f;

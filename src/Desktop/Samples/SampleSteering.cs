@@ -22,7 +22,7 @@ public sealed class SampleSteering : Component
 
     private Vector2 touchBase;
     private Vector3 velocity;
-    private float yaw;
+    private float yaw = 180f;     // starts facing the camera
 
     /// <summary>Current speed over the ground (units per second).</summary>
     public float CurrentSpeed => new Vector2(velocity.X, velocity.Z).Length();

@@ -55,7 +55,7 @@ public sealed class UiRenderer
                     var graphic = graphics[g];
                     if (graphic.IsDestroyed || !graphic.IsActiveAndEnabled) continue;
                     if (!Place(graphic, canvas, camera, width, height, out var frame)) continue;
-                    if (graphic is Image image) DrawImage(image, frame);
+                    if (graphic is Image image) DrawImage(image, frame, width, height);
                     else if (graphic is TextLabel label) DrawLabel(label, frame);
                     GraphicsDrawn++;
                 }
@@ -112,7 +112,7 @@ public sealed class UiRenderer
 
     // ---- Images ----------------------------------------------------------------------------------
 
-    private void DrawImage(Image image, in Frame frame)
+    private void DrawImage(Image image, in Frame frame, int screenWidth, int screenHeight)
     {
         var color = image.DrawColor;
         if (color.A <= 0.001f) return;
@@ -142,6 +142,8 @@ public sealed class UiRenderer
                 default:
                 {
                     float r = MathF.Min(RectRounding * frame.PixelsPerUnit, 0.3f * MathF.Min(wPx, hPx));
+                    // A panel across the whole window keeps square corners (rounded ones would show the scene in the corners).
+                    if (wPx >= screenWidth - 2f || hPx >= screenHeight - 2f) r = 0f;
                     outline.RoundedRect(r / wPx, r / hPx);
                     break;
                 }

@@ -10,7 +10,7 @@ namespace Fistfall.Engine.Animation;
 /// false), "die".</item>
 /// <item>"impact_flash" ("Impact Flash"), "damage_flash" ("damage"), "pickup" ("UpAndDown", "Pop"),
 /// "transaction_notify" ("TransactionNotify"), "popup" ("popup"), each with a resting "idle";
-/// "helicopter" ("hover" default, "fly_away").</item>
+/// "helicopter" ("hover" default, "helicopter_fly_away").</item>
 /// </list>
 /// The humanoid ones expect the parts of <see cref="HumanoidRig"/>. Designer templates are added
 /// with <see cref="Register"/> and replace a built-in one of the same name.
@@ -72,6 +72,6 @@ public static class AnimationLibrary
         yield return PoseBuilder.Template("pickup", "idle", EffectPoses.Idle(), EffectPoses.UpAndDown(), EffectPoses.Pop());
         yield return PoseBuilder.Template("transaction_notify", "idle", EffectPoses.Idle(), EffectPoses.TransactionNotify());
         yield return PoseBuilder.Template("popup", "idle", EffectPoses.Idle(), EffectPoses.PopupIn());
-        yield return PoseBuilder.Template("helicopter", "hover", EffectPoses.Hover(), EffectPoses.FlyAway());
+        yield return PoseBuilder.Template("helicopter", "hover", EffectPoses.Hover(), EffectPoses.FlyAway("helicopter_fly_away"));
     }
 }

@@ -37,8 +37,8 @@ public static class EffectPoses
         Linear("Rotor", Rot(0f, 0f), Rot(1f, 0f, 720f)),
         Track("", Move(0f, 0f, 0f, 0f), Move(0.5f, 0f, 0.08f, 0f), Move(1f, 0f, 0f, 0f)));
 
-    /// <summary>"fly_away": lifts off, tilts nose down and flies up and forward out of sight (4 s), staying away.</summary>
-    public static AnimationState FlyAway() => Held("fly_away", 4f,
+    /// <summary>A helicopter that lifts off, tilts nose down and flies up and forward out of sight (4 s), staying away. Default name: "fly_away".</summary>
+    public static AnimationState FlyAway(string name = "fly_away") => Held(name, 4f,
         Linear("Rotor", Rot(0f, 0f), Rot(1f, 0f, 360f * 24f)),
         Track("", Key(0f), Key(0.15f, new(0f, 0.8f, 0f)), Key(0.35f, new(0f, 3f, 3f), new(14f, 0f, 0f)), Key(1f, new(0f, 30f, 45f), new(12f, 25f, 0f))));
 }

@@ -97,4 +97,18 @@ public class NativeDeviceTests : FrameworkTest
         Assert.Equal(1, new ScreenEditor().GetScreenScaleFactor());
         Assert.Equal((1280, 720), (new ScreenEditor().GetScreenWidth(), new ScreenEditor().GetScreenHeight()));
     }
+
+    private sealed class NoPlugins : INativeBackend
+    {
+        public object? CallStatic(string className, string method, object?[] args) => throw new NativeCallException($"No plug-in class {className}.");
+        public object? Call(NativeObject target, string method, object?[] args) => throw new NativeCallException("unreachable");
+    }
+
+    [Fact]
+    public void A_platform_without_the_plug_in_gets_no_instance_and_a_warning_instead_of_a_crash()
+    {
+        NativeBridge.Backend = new NoPlugins();
+        Assert.Null(NativePlugin.TryInstance(HapticAndroid.PluginClassName));
+        Assert.Contains(Lines(Fistfall.Engine.Services.LogLevel.Warning), l => l.Contains("com.korvander.korvandernative.HapticActivity is not available", StringComparison.Ordinal));
+    }
 }

@@ -7,6 +7,7 @@ using Fistfall.Game.Framework.Analytics;
 using Fistfall.Game.Framework.Analytics.Sdk;
 using Fistfall.Game.Framework.Lite;
 using Fistfall.Game.Framework.Lite.Injection;
+using Microsoft.Extensions.DependencyInjection;
 using R3;
 
 namespace Fistfall.Game.Tests.Framework;
@@ -30,13 +31,32 @@ public class SplashSequenceTests : FrameworkTest
         protected override void OnCreated() => injectedBeforeCreation = analytics != null;
     }
 
-    private void BuildList(float cardSeconds, float waitAfterVideo = 1f, SceneLoadMode mode = SceneLoadMode.Single, bool withAnalytics = true)
+    /// <summary>Binds a save system whose loading fails, as a full disk or a locked file would make it.</summary>
+    public sealed class FailingSaveInstaller : ProjectInstaller
+    {
+        private sealed class FailingSave : ISaveSystem
+        {
+            public void InitSaveData(out bool saveDataValid) => throw new IOException("SaveData is locked");
+            public T GetValue<T>(string key, T defaultValue = default!) => defaultValue;
+            public void SetValue<T>(string key, T value, SaveMode saveMode = SaveMode.Normal, Action<bool>? savedToFileCallback = null) { }
+            public void RemoveKey(string key, SaveMode saveMode = SaveMode.Normal, Action<bool>? savedToFileCallback = null) { }
+            public void RemoveKeys(List<string> keys, SaveMode saveMode = SaveMode.Normal, Action<bool>? savedToFileCallback = null) { }
+            public void RemoveAllData(Action<bool>? savedToFileCallback = null) { }
+            public bool HasKey(string key) => false;
+            public void SaveData(SaveMode saveMode = SaveMode.Normal, Action<bool>? savedToFileCallback = null) { }
+        }
+
+        public override void InstallBindings() => Container.AddSingleton<ISaveSystem>(new FailingSave());
+    }
+
+    private void BuildList(float cardSeconds, float waitAfterVideo = 1f, SceneLoadMode mode = SceneLoadMode.Single, bool withAnalytics = true,
+        string saveInstaller = nameof(GameInstaller))
     {
         var scenes = Host.Runtime.Scenes;
         scenes.BuildList.Add(new SceneEntry("Splash", build: _ =>
         {
             var context = new SceneObject("Context").AddComponent<SceneContext>();
-            context.projectInstallers.Add(nameof(GameInstaller));
+            context.projectInstallers.Add(saveInstaller);
             context.projectInstallers.Add(typeof(AnalyticsInstaller).FullName!);
             context.sceneInstallers.Add(nameof(MainSceneInstaller));
             var loaderObject = new SceneObject("Loader");
@@ -114,6 +134,14 @@ public class SplashSequenceTests : FrameworkTest
         Assert.Equal(0.9f, published[0].load.Progress);
         Assert.False(LevelActive);
         Assert.True(File.Exists(DataFile("SaveData"))); // the save data were loaded all the same
+    }
+
+    [Fact]
+    public void A_failing_start_up_subscriber_is_logged_and_the_others_still_run()
+    {
+        BuildList(cardSeconds: 0.5f, saveInstaller: nameof(FailingSaveInstaller));
+        Assert.True(Host.StepUntil(() => LevelActive, 1000));
+        Assert.Contains(Lines(LogLevel.Error), l => l.StartsWith("KORVANDER LITE: Error in a reactive subscriber: System.IO.IOException: SaveData is locked", StringComparison.Ordinal));
     }
 
     [Fact]

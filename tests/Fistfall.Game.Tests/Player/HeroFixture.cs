@@ -32,7 +32,8 @@ public sealed class HeroFixture : IDisposable
     public readonly UIRect MeterFg;
     public readonly Image MeterImage;
     public readonly HealthBar HealthBar;
-    public readonly AnimationStateMachine Animator;
+    public readonly AnimationStateMachine Animator, DamageFlash;
+    public readonly ProximityDetector Proximity, Hitbox;
     public readonly SceneObject BareHands, Bat;
     public readonly Trail KickTrail, WeaponTrail, SuperTrail;
     public readonly ParticleSystem BreakPuff;
@@ -79,6 +80,9 @@ public sealed class HeroFixture : IDisposable
         MeterFg.size = new Vector2(60f, 0f);
         MeterFg.anchoredPosition = new Vector2(12f, -285f);
         Hint = UiObject("DragHint", hud.Transform, "arrow");
+        var flash = UiObject("DamageFlash", hud.Transform, "");
+        DamageFlash = flash.AddComponent<AnimationStateMachine>();
+        DamageFlash.templateName = "damage_flash";
         Hint.SetActive(false);
         hud.SetActive(true);
 
@@ -105,8 +109,8 @@ public sealed class HeroFixture : IDisposable
         KickTrail = new SceneObject("KickTrail", mesh.FindChild("Hips/LegR")!.Transform).AddComponent<Trail>();
         SuperTrail = new SceneObject("SuperTrail", mesh.Transform).AddComponent<Trail>();
 
-        var proximity = Sensor("Proximity", hero.Transform, 3f);
-        var hitbox = Sensor("Hitbox", hero.Transform, 1.3f);
+        Proximity = Sensor("Proximity", hero.Transform, 3f);
+        Hitbox = Sensor("Hitbox", hero.Transform, 1.3f);
         BreakPuff = new SceneObject("BreakPuff", hero.Transform).AddComponent<ParticleSystem>();
         Fire = new SceneObject("Fire", hero.Transform);
         Fire.SetActive(false);
@@ -121,8 +125,8 @@ public sealed class HeroFixture : IDisposable
         Hero.dragToMoveTutorial = Hint;
         Hero.speed = 5f;
         Hero.speedOnSuper = 8f;
-        Hero.proximityDetector = proximity;
-        Hero.hitboxDetector = hitbox;
+        Hero.proximityDetector = Proximity;
+        Hero.hitboxDetector = Hitbox;
         Hero.weapons = new List<SceneObject> { BareHands, Bat };
         Hero.weaponMaxHealth = 3;
         Hero.weaponGetDamagePerHit = 1;
@@ -131,6 +135,7 @@ public sealed class HeroFixture : IDisposable
         Hero.weaponTrail = WeaponTrail;
         Hero.superTrail = SuperTrail;
         Hero.healthBar = HealthBar;
+        Hero.takeDamageUIAnimator = DamageFlash;
         Hero.superMeterRoot = MeterRoot;
         Hero.superMeterFg = MeterFg;
         Hero.superMeterImages = new List<Image> { MeterImage };
@@ -175,6 +180,9 @@ public sealed class HeroFixture : IDisposable
     public void FinishAttack() => Assert.True(Host.StepUntil(() => Hero.attackTimer.finished, 200));
 
     public Vector3 Position => Body.Position;
+
+    /// <summary>Hit sounds played so far.</summary>
+    public int ImpactSounds => Game.Audio.Played.Count(p => p.ClipName.StartsWith("impact", StringComparison.Ordinal));
 
     public float MeshYaw => Hero.meshRoot!.Transform.EulerAngles.Y;
 

@@ -1,9 +1,13 @@
+using Fistfall.Game.Framework.Lite;
 using Fistfall.Game.Framework.Lite.Injection;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Fistfall.Game.Framework.Analytics;
 
-/// <summary>Project binding of analytics: the one <see cref="AnalyticsManager"/>, over the settings asset and the Statwell SDK.</summary>
+/// <summary>
+/// Project binding of analytics: the one <see cref="AnalyticsManager"/>, over the settings asset and
+/// the Statwell SDK. The manager is also handed to <see cref="DebugOptions"/> for its test events.
+/// </summary>
 public sealed class AnalyticsInstaller : ProjectInstaller
 {
     public override void InstallBindings()
@@ -12,5 +16,6 @@ public sealed class AnalyticsInstaller : ProjectInstaller
         var wrapper = new StatwellWrapper();
         var manager = new AnalyticsManager(settings, wrapper);
         Container.AddSingleton(manager);
+        DebugOptions.AddAnalyticsDependencies(manager);
     }
 }

@@ -1,3 +1,4 @@
+using Fistfall.Engine.Services;
 using Fistfall.Game.Core;
 
 namespace Fistfall.Game.Framework.Lite;
@@ -6,8 +7,8 @@ namespace Fistfall.Game.Framework.Lite;
 /// The splash loader of the game: before its first frame it sets up <see cref="LevelCounter"/>
 /// from <see cref="LevelCount"/> and <see cref="LevelStartIndexInBuildSettings"/> (and checks that
 /// the build list has level scenes); when loading starts it loads the scene of the saved visual
-/// level. With <see cref="testing"/> the saved level is first set to <see cref="testLevel"/>, as
-/// the game's other start-up component does.
+/// level. Like the game's other start-up component it first sets the saved level to
+/// <see cref="testLevel"/> when <see cref="testing"/>, and starts the debug panel.
 /// </summary>
 public sealed class CustomSceneLoader : SceneLoader
 {
@@ -31,6 +32,7 @@ public sealed class CustomSceneLoader : SceneLoader
     protected override void BeforeLoad()
     {
         if (testing) Global.gameData.currentVisualLevel = testLevel;
+        DebugPanel.Initialize();
         _sceneToLoad = LevelCounter.GetVisualLevel(0);
     }
 }

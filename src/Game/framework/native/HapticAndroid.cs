@@ -16,10 +16,8 @@ public sealed class HapticAndroid : IHapticNative
 {
     public const string PluginClassName = "com.korvander.korvandernative.HapticActivity";
 
-    private static readonly NativeClass _class = new(PluginClassName);
-
-    /// <summary>The plug-in object, asked of the class once.</summary>
-    public static readonly NativeObject Instance = _class.CallStatic<NativeObject>("Instance");
+    /// <summary>The plug-in object, asked of the class once; null on a platform without the plug-in (no haptics there).</summary>
+    public static readonly NativeObject? Instance = NativePlugin.TryInstance(PluginClassName);
 
     private readonly Dictionary<HapticNotificationType, HapticProfile> _notificationHaptics;
     private readonly Dictionary<HapticImpactType, HapticProfile> _impactHaptics;
@@ -38,7 +36,7 @@ public sealed class HapticAndroid : IHapticNative
         HapticProfile? heavyImpact = null,
         HapticProfile? select = null)
     {
-        HapticSupported = Instance.Call<bool>("hapticSupported");
+        HapticSupported = Instance != null && Instance.Call<bool>("hapticSupported");
         _cooldownTime = cooldownTime;
         _notificationHaptics = new Dictionary<HapticNotificationType, HapticProfile>
         {
@@ -67,11 +65,11 @@ public sealed class HapticAndroid : IHapticNative
 
     public void HapticImpact(HapticImpactType type) => Vibrate(_impactHaptics[type]);
 
-    public void HapticCancel() => Instance.Call("hapticCancel");
+    public void HapticCancel() => Instance?.Call("hapticCancel");
 
     private void Vibrate(HapticProfile profile)
     {
-        if (_onCooldown) return;
+        if (_onCooldown || Instance == null) return;
         Instance.Call("vibrate", profile.Duration, profile.Amplitude);
         _onCooldown = true;
         // Game frames run the timer (real time); without a running game, a system timer.

@@ -3,6 +3,7 @@ using Fistfall.Engine.Animation;
 using Fistfall.Engine.Audio;
 using Fistfall.Engine.Events;
 using Fistfall.Engine.Objects;
+using Fistfall.Game.Economy;
 using Fistfall.Game.Framework.Native;
 using EngineLog = Fistfall.Engine.Services.Log;
 
@@ -42,6 +43,8 @@ public sealed partial class Global : Component
     public List<AudioSource> cashSfx = new();
     public GameDesignDataSO? gameDesignData;
     public GameSettingsSO? gameSettings;
+    /// <summary>The pop-ups, indexed by <see cref="PopUpType"/> (see <see cref="PopUpEnter"/>).</summary>
+    public List<Popup> popups = new();
 
     // ---- Run time ------------------------------------------------------------------------------
 
@@ -57,7 +60,6 @@ public sealed partial class Global : Component
     [RuntimeOnly] public Timer? cameraPeekEndTimer;
     /// <summary>Haptic feedback (a light impact after each hit sound); created before the first frame, after <see cref="cameraPeekEndTimer"/>.</summary>
     [RuntimeOnly] public HapticManager? haptics;
-    // Later member: the pop-up list (popups, designer-set, indexed by pop-up type) joins here.
 
     private bool duplicate;
 

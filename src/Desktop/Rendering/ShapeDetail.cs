@@ -1,0 +1,24 @@
+namespace Fistfall.Desktop.Rendering;
+
+/// <summary>
+/// How finely a round shape is cut: <see cref="Segments"/> around its axis, <see cref="CapRings"/>
+/// from the equator to each pole, <see cref="ArcSteps"/> quads per 45 degrees of a box's rounded
+/// edge. Shapes far away or small on screen use a coarser cut (a software rasteriser shades every
+/// vertex on one thread, so vertex counts set the frame time).
+/// </summary>
+public readonly record struct ShapeDetail(int Segments, int CapRings, int ArcSteps)
+{
+    /// <summary>Shapes taller than <see cref="HighPixels"/> on screen: 40 segments, 8 rings, 3 arc steps.</summary>
+    public static readonly ShapeDetail High = new(40, 8, 3);
+    public static readonly ShapeDetail Medium = new(16, 4, 2);
+    /// <summary>Shapes shorter than <see cref="LowPixels"/> on screen: 10 segments, 3 rings, 1 arc step.</summary>
+    public static readonly ShapeDetail Low = new(10, 3, 1);
+
+    public const float HighPixels = 110f;
+    public const float LowPixels = 36f;
+
+    public static readonly ShapeDetail[] Levels = { High, Medium, Low };
+
+    /// <summary>Detail level (0 high, 1 medium, 2 low) for a shape about <paramref name="pixels"/> tall on screen.</summary>
+    public static int LevelFor(float pixels) => pixels >= HighPixels ? 0 : pixels >= LowPixels ? 1 : 2;
+}
