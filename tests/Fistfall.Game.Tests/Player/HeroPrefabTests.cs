@@ -1,3 +1,4 @@
+using Fistfall.Engine.Scenes;
 using System.Numerics;
 using Fistfall.Engine.Content;
 using Fistfall.Engine.Objects;
@@ -74,8 +75,9 @@ public sealed class HeroPrefabTests : IDisposable
     public void In_the_arena_the_camera_follows_the_hero_and_steering_follows_the_camera_heading()
     {
         var host = game.Host;
-        Content.LoadBuildList(host.Runtime);
-        host.Runtime.Scenes.LoadSceneNow(host.Runtime.Scenes.IndexOf("Arena"));
+        // The arena is a practice scene outside the build list (the level counter loops over the list).
+        host.Runtime.Scenes.BuildList.Add(new SceneEntry("Arena", file: "scenes/Arena.scene.json"));
+        host.Runtime.Scenes.LoadSceneNow(host.Runtime.Scenes.SceneCount - 1);
         host.Step(2);
         var hero = SceneObject.Find("Hero/Player")!.GetComponent<PlayerController>()!;
         var rig = SceneObject.Find("CameraRig")!.Transform;
