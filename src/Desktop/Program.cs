@@ -34,6 +34,12 @@ Log.OpenFile(PersistentData.PathOf("fistfall.log"));
 int? frameLimit = options.FrameLimit;
 bool screenshotMode = options.ScreenshotPath != null;
 
+using var quitSignals = new QuitSignals();
+if (!Window.DisplayAvailable(out var noDisplay))
+{
+    Log.Error(noDisplay);
+    return 1;
+}
 using var window = new Window(options, uncapped: frameLimit != null);
 using var audio = new RaylibAudio();
 audio.Open();
@@ -64,6 +70,11 @@ catch (ContentException e)
     Log.Error($"The game's content could not be loaded: {e.Message}");
     return 1;
 }
+catch (Exception e)
+{
+    Log.Error($"The first scene could not be started: {e}");
+    return 1;
+}
 
 using var renderer = new SceneRenderer();
 renderer.GroundProbe = new PhysicsGroundProbe(runtime).Probe;
@@ -79,7 +90,7 @@ try
 {
     for (int frame = 1; ; frame++)
     {
-        if (window.CloseRequested || runtime.QuitRequested) break;
+        if (window.CloseRequested || runtime.QuitRequested || quitSignals.Requested) break;
         if (frameLimit is int limit && frame > limit) break;
         stats.BeginFrame();
         if (options.Bench && frame == 60) stats.Reset();      // warm-up: shader compile, first meshes
@@ -115,6 +126,7 @@ catch (Exception e)
 
 // ---- Shut-down --------------------------------------------------------------------------------
 
+if (quitSignals.Requested) Log.Info("Asked to quit by the system; saving and closing.");
 if (options.Bench) Console.WriteLine(stats.Report(window.Width, window.Height, "40 characters, 100 props and the interface"));
 try
 {

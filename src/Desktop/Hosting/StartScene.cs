@@ -7,7 +7,8 @@ namespace Fistfall.Desktop.Hosting;
 /// Picks the first scene: the build index or name from "--scene", the sample scene for
 /// "--sample" or when the build list is empty, the crowd for "--bench", else build index 0.
 /// The names "Sample" and "Bench" also reach the two built-in scenes when the build list has none of that name.
-/// The sample and the crowd are added to the end of the build list when chosen.
+/// The sample and the crowd are added to the end of the build list when chosen, and so is a scene
+/// file under content/scenes that the build list leaves out (practice scenes such as the arena).
 /// </summary>
 public static class StartScene
 {
@@ -22,6 +23,9 @@ public static class StartScene
             if (index >= 0) return index;
             if (options.SceneName == SampleScene.Name) return Append(scenes, SampleScene.Entry);
             if (options.SceneName == BenchScene.Name) return Append(scenes, BenchScene.Entry);
+            var file = $"scenes/{options.SceneName}.scene.json";
+            if (IsPlainName(options.SceneName) && File.Exists(Engine.Content.Content.SceneFile(file)))
+                return Append(scenes, new SceneEntry(options.SceneName, file: file));
             throw new CommandLineException($"--scene: no scene called '{options.SceneName}' in the build list{Listing(scenes)}.");
         }
         if (options.SceneIndex is int i)
@@ -33,6 +37,10 @@ public static class StartScene
         }
         return 0;
     }
+
+    /// <summary>A name without path separators or "..", so it can only name a file in the scenes folder.</summary>
+    private static bool IsPlainName(string name) =>
+        name.Length > 0 && name.IndexOfAny(new[] { '/', '\\' }) < 0 && !name.Contains("..", StringComparison.Ordinal);
 
     private static int Append(SceneManager scenes, SceneEntry entry)
     {

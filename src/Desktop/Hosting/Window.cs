@@ -30,6 +30,52 @@ public sealed class Window : IDisposable
         if (uncapped) Raylib.SetTargetFPS(0);
     }
 
+    /// <summary>
+    /// False, with the reason, when no display can be reached (Linux without DISPLAY or
+    /// WAYLAND_DISPLAY); opening a window there would crash inside the windowing library.
+    /// </summary>
+    public static bool DisplayAvailable(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(display))
+        {
+            if (X11.CanOpen(display)) return true;
+            reason = $"Cannot open the X display {display} for the game window. On a machine without a screen, run it under xvfb-run.";
+            return false;
+        }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        reason = "No display to open the game window on (DISPLAY and WAYLAND_DISPLAY are not set). " +
+                 "On a machine without a screen, run it under xvfb-run.";
+        return false;
+    }
+
+    // The windowing library crashes when it cannot reach the X server, so ask the server first.
+    private static class X11
+    {
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        private static extern IntPtr XOpenDisplay(string name);
+
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        private static extern int XCloseDisplay(IntPtr display);
+
+        public static bool CanOpen(string name)
+        {
+            try
+            {
+                var d = XOpenDisplay(name);
+                if (d == IntPtr.Zero) return false;
+                XCloseDisplay(d);
+                return true;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return true;     // no Xlib to ask: let the windowing library try
+            }
+        }
+    }
+
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
 

@@ -8,8 +8,8 @@ namespace Fistfall.Desktop.Rendering;
 /// <summary>
 /// The see-through effects, after the solid scene and without writing depth: particles as soft
 /// camera-facing squares, trails as ribbons turned towards the camera, and laser beams as a bright
-/// core inside a faint glow. Effects whose material is emissive (and all beams) add light instead
-/// of covering what is behind them.
+/// core inside a faint glow. Particles and trails whose material is emissive add light instead of
+/// covering what is behind them.
 /// </summary>
 internal sealed class EffectsPass : IDisposable
 {
@@ -17,7 +17,7 @@ internal sealed class EffectsPass : IDisposable
 
     public EffectsPass()
     {
-        dot = SoftTexture.Disc(32, 2.2f);
+        dot = SoftTexture.Disc(32, 4f);
     }
 
     public int ParticlesDrawn { get; private set; }
@@ -116,7 +116,8 @@ internal sealed class EffectsPass : IDisposable
     {
         var beams = world.Beams;
         if (beams.Count == 0) return;
-        Raylib.BeginBlendMode(BlendMode.Additive);
+        // Alpha blending keeps a red laser red over bright ground, where adding light would wash it to white.
+        Raylib.BeginBlendMode(BlendMode.Alpha);
         for (int b = 0; b < beams.Count; b++)
         {
             var beam = beams[b];
@@ -129,9 +130,9 @@ internal sealed class EffectsPass : IDisposable
             if (side.LengthSquared() < 1e-10f) continue;
             side = Vector3.Normalize(side);
             float w = MathF.Max(0.002f, beam.width);
-            var glow = ColorConvert.ToRaylib(c, 0.3f);
+            var glow = ColorConvert.ToRaylib(c, 0.28f);
             Strip(start - side * w * 2f, start + side * w * 2f, end - side * w * 2f, end + side * w * 2f, glow, glow);
-            var core = ColorConvert.ToRaylib(Color.Lerp(c, Color.White, 0.45f), 1f);
+            var core = ColorConvert.ToRaylib(Color.Lerp(c, Color.White, 0.3f), 1f);
             Strip(start - side * w * 0.5f, start + side * w * 0.5f, end - side * w * 0.5f, end + side * w * 0.5f, core, core);
         }
     }

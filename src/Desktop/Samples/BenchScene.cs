@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fistfall.Engine.Animation;
 using Fistfall.Engine.Mathematics;
 using Fistfall.Engine.Objects;
 using Fistfall.Engine.Rendering;
@@ -7,8 +8,9 @@ using Fistfall.Engine.Scenes;
 namespace Fistfall.Desktop.Samples;
 
 /// <summary>
-/// The benchmark's crowd: the sample courtyard's look with 40 characters walking in circles,
-/// 100 props and the sample interface, under a fixed camera that sees all of it.
+/// The benchmark's crowd: the sample courtyard's look with 40 characters walking in circles (half
+/// of them animated by the engine's animation machines), 100 props and the sample interface,
+/// under a fixed camera that sees all of it.
 /// </summary>
 public static class BenchScene
 {
@@ -32,11 +34,27 @@ public static class BenchScene
         {
             int row = i / 8, col = i % 8;
             var position = new Vector3(-10.5f + col * 3f, 0f, -4f + row * 3.2f);
-            var c = SampleCharacter.Build($"Walker {i}", position, suits[i % suits.Length], cape: i % 3 == 0);
-            var walk = c.AddComponent<CircleWalk>();
-            walk.mesh = SampleCharacter.MeshOf(c);
-            walk.phase = i * 0.7f;
-            c.GetComponent<LimbSwing>()!.fixedSpeed = walk.speed;
+            if (i % 2 == 0)
+            {
+                var c = SampleCharacter.Build($"Walker {i}", position, suits[i % suits.Length], cape: i % 3 == 0);
+                var walk = c.AddComponent<CircleWalk>();
+                walk.mesh = SampleCharacter.MeshOf(c);
+                walk.phase = i * 0.7f;
+                c.GetComponent<LimbSwing>()!.fixedSpeed = walk.speed;
+            }
+            else
+            {
+                // Half the crowd runs on the engine's animation machines, so the engine's share is real work.
+                var c = new SceneObject($"Runner {i}");
+                c.Transform.Position = position;
+                HumanoidRig.Build(c.Transform, new Material("Suit", suits[i % suits.Length]));
+                var machine = c.AddComponent<AnimationStateMachine>();
+                machine.templateName = "enemy";
+                machine.SetFloat("idle_run", 1f);
+                var walk = c.AddComponent<CircleWalk>();
+                walk.mesh = c;
+                walk.phase = i * 0.7f;
+            }
         }
 
         for (int i = 0; i < Props; i++)

@@ -35,7 +35,7 @@ public static class SampleScene
         hero.GetComponent<LimbSwing>()!.steering = steering;
 
         Enemy("Enemy A", new Vector3(-3.2f, 0f, 4.5f), Palette.EnemySuit, 160f);
-        Enemy("Enemy B", new Vector3(3.6f, 0f, 5.5f), Palette.EnemySuit2, 210f);
+        var shooter = Enemy("Enemy B", new Vector3(3.6f, 0f, 5.5f), Palette.EnemySuit2, 210f);
 
         Crate(new Vector3(-5f, 0f, 1f), 1.1f, 15f);
         Crate(new Vector3(-5.9f, 0f, 2.3f), 0.9f, -10f);
@@ -52,6 +52,9 @@ public static class SampleScene
         Rock(new Vector3(3f, 0f, -4.5f), 0.6f);
         Rock(new Vector3(6.5f, 0f, 6f), 0.7f);
         for (int i = 0; i < 5; i++) Coin(new Vector3(-2f + i, 0.9f, 2.5f));
+        Sparkles(new Vector3(0f, 0.9f, 2.5f));
+        HandTrail(hero);
+        AimingLaser(shooter);
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
@@ -82,11 +85,12 @@ public static class SampleScene
         }
     }
 
-    private static void Enemy(string name, Vector3 position, Color suit, float yaw)
+    private static SceneObject Enemy(string name, Vector3 position, Color suit, float yaw)
     {
         var enemy = SampleCharacter.Build(name, position, suit, cape: false);
         MeshOf(enemy).Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
         enemy.GetComponent<LimbSwing>()!.phase = position.X;
+        return enemy;
     }
 
     internal static void Crate(Vector3 position, float size, float yaw)
@@ -123,6 +127,54 @@ public static class SampleScene
         rock.Transform.Position = position;
         rock.Transform.EulerAngles = new Vector3(0f, position.X * 40f, 8f);
         Shape(rock, PrimitiveMesh.Sphere, new Vector3(size * 1.4f, size * 0.6f, size), new Vector3(0f, size * 0.18f, 0f), new Material("Rock", Palette.Rock));
+    }
+
+    private static void Sparkles(Vector3 position)
+    {
+        var sparkles = new SceneObject("Sparkles");
+        sparkles.Transform.Position = position;
+        var p = sparkles.AddComponent<ParticleSystem>();
+        p.looping = true;
+        p.playOnAwake = true;
+        p.burstCount = 0;
+        p.emissionRate = 14f;
+        p.maxParticles = 48;
+        p.startLifetime = 0.9f;
+        p.lifetimeVariation = 0.3f;
+        p.startSpeed = 0.7f;
+        p.spreadAngle = 50f;
+        p.shapeRadius = 1.6f;
+        p.startSize = 0.32f;
+        p.endSize = 0.04f;
+        p.startColor = Color.FromHex("#FFE066");
+        p.endColor = new Color(1f, 0.75f, 0.15f, 0f);
+    }
+
+    private static void HandTrail(SceneObject hero)
+    {
+        var hand = hero.FindDescendant("RightArm")!;
+        var tip = new SceneObject("Trail", hand.Transform);
+        tip.Transform.LocalPosition = new Vector3(0f, -0.62f, 0f);
+        var trail = tip.AddComponent<Trail>();
+        trail.emitting = true;
+        trail.time = 0.22f;
+        trail.startWidth = 0.16f;
+        trail.startColor = new Color(0.75f, 0.9f, 1f, 0.8f);
+        trail.endColor = new Color(0.75f, 0.9f, 1f, 0f);
+    }
+
+    private static void AimingLaser(SceneObject enemy)
+    {
+        var arm = enemy.FindDescendant("RightArm")!;
+        var muzzle = new SceneObject("Laser", arm.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(0f, -0.66f, 0f);
+        var beam = muzzle.AddComponent<Beam>();
+        beam.start = Vector3.Zero;
+        beam.end = new Vector3(0f, -7f, 0f);       // along the arm, which hangs along its local -y
+        beam.width = 0.035f;
+        beam.color = Color.FromHex("#FF3B3B");
+        arm.Transform.LocalEulerAngles = new Vector3(-80f, 0f, 0f);
+        enemy.GetComponent<LimbSwing>()!.rightArm = null;     // keeps aiming
     }
 
     internal static void Coin(Vector3 position)

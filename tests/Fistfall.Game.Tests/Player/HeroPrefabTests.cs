@@ -1,0 +1,99 @@
+using Fistfall.Engine.Scenes;
+using System.Numerics;
+using Fistfall.Engine.Content;
+using Fistfall.Engine.Objects;
+using Fistfall.Engine.Physics;
+using Fistfall.Engine.Services;
+using Fistfall.Game.Core;
+using Fistfall.Game.Player;
+using Fistfall.Game.Tests.Core;
+
+namespace Fistfall.Game.Tests.Player;
+
+/// <summary>The hero and weapon pickup prefabs from the content folder, played headless.</summary>
+public sealed class HeroPrefabTests : IDisposable
+{
+    private readonly TestGame game = new(0.01f, 1280, 720);
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void The_hero_prefab_runs_fights_and_picks_up_a_weapon_without_complaints()
+    {
+        game.CreateHub();
+        Global.gameData.currentVisualLevel = 2;
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
+        var heroRoot = Content.Instantiate("Hero", Vector3.Zero);
+        var hero = heroRoot.GetComponentInChildren<PlayerController>()!;
+        var pickup = Content.Instantiate("BatPickup", new Vector3(0f, 0f, 4f));
+        var host = game.Host;
+        host.Step(2);
+        Assert.True(hero.superMeterRoot!.ActiveSelf);
+        Assert.Equal(100f, hero.healthBar!.slider!.Value);
+        Assert.Equal(0.07f * 720f, hero.joyMaxDistance, 1e-3f);
+        Assert.Equal("idle_run", hero.playerMeshAnimator!.CurrentStateName);
+
+        // Run up the screen into the pickup.
+        host.Press(new Vector2(400f, 300f));
+        host.Step();
+        host.MoveTo(new Vector2(400f, 360f));
+        Assert.True(host.StepUntil(() => !pickup.ActiveSelf, 300));
+        host.Release();
+        host.Advance(0.5f);
+        Assert.Equal(1, Global.values.equippedWeapon);
+        Assert.True(hero.weapons[1].ActiveSelf);
+
+        // A tap strikes a target beside the hero with a weapon swing.
+        var target = new SceneObject("Dummy") { Tag = "Hittable" };
+        target.SetActive(false);
+        target.Transform.Position = hero.rb!.Position + new Vector3(0.9f, 0.9f, 0f);
+        target.AddComponent<SphereCollider>().isTrigger = true;
+        var hittable = target.AddComponent<Fistfall.Game.Combat.Hittable>();
+        hittable.health = 100f;
+        hittable.isEnemy = true;
+        target.SetActive(true);
+        host.Step(3);
+        host.Press(new Vector2(640f, 360f));
+        host.Step(2);
+        host.Release();
+        host.Step();
+        Assert.StartsWith("one_handed_", hero.playerMeshAnimator.CurrentStateName);
+        host.Advance(0.6f);
+        Assert.Equal(90f, hittable.health);
+        Assert.Equal(0.05f, Global.gameData.superMeterValue, 1e-5f);
+        Assert.Equal(2, hero.weaponHealth);
+
+        Global.PlayerTakeDamage(25f);
+        host.Advance(0.1f);
+        Assert.Equal(75f, hero.healthBar.slider.Value);
+        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void In_the_arena_the_camera_follows_the_hero_and_steering_follows_the_camera_heading()
+    {
+        var host = game.Host;
+        // The arena is a practice scene outside the build list (the level counter loops over the list).
+        host.Runtime.Scenes.BuildList.Add(new SceneEntry("Arena", file: "scenes/Arena.scene.json"));
+        host.Runtime.Scenes.LoadSceneNow(host.Runtime.Scenes.SceneCount - 1);
+        host.Step(2);
+        var hero = SceneObject.Find("Hero/Player")!.GetComponent<PlayerController>()!;
+        var rig = SceneObject.Find("CameraRig")!.Transform;
+        Assert.Same(SceneObject.Find("CameraRig/CamH")!.Transform, hero.camHTransform);
+        Assert.True(Vector3.Distance(hero.rb!.Position, rig.Position) < 0.01f);
+
+        // Turn the heading pivot a quarter right: dragging up the screen now runs along +x.
+        hero.camHTransform!.EulerAngles = new Vector3(0f, 90f, 0f);
+        var start = hero.rb.Position;
+        host.Press(new Vector2(400f, 300f));
+        host.Step();
+        host.MoveTo(new Vector2(400f, 380f));
+        host.Advance(1f);
+        var moved = hero.rb.Position - start;
+        Assert.True(moved.X > 3f && MathF.Abs(moved.Z) < 0.1f, $"moved {moved}");
+        Assert.True(Vector3.Distance(hero.rb.Position, rig.Position) < 1.5f);
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+    }
+}
