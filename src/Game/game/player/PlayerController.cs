@@ -182,7 +182,7 @@ public sealed partial class PlayerController : Component
         CheckDesignerValues();
         healthBar!.Initiate(Global.gameData.playerHealth);
         EquipWeapon(Global.values.equippedWeapon);
-        superMeterRoot!.SetActive(Global.gameData.currentVisualLevel > 1);
+        superMeterRoot?.SetActive(Global.gameData.currentVisualLevel > 1);
         UpdateSuperMeter(0f);
     }
 
