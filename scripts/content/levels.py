@@ -137,8 +137,18 @@ def hint(text, active=False):
             {"type": "UIRect", "fields": {"anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0]}},
             {"type": "TextLabel", "fields": {"text": text, "fontSize": 66, "color": "#FFD34D"}}]}]}]}
 
+def locators():
+    # The objective pointers: an arrow at the hero's feet (on a rig that follows the hero) and
+    # one on the screen, both led by the level script and the exit.
+    return [{"name": "PointerRig", "components": [{"type": "CameraFollow", "fields": {"target": {"ref": "Hero/Player"}, "followSpeed": 0}}],
+             "children": [{"prefab": "Level/ObjectiveLocator", "name": "ObjectiveLocator"}]},
+            {"prefab": "Level/ObjectiveLocatorUI", "name": "ObjectiveLocatorUI",
+             "overrides": [{"object": "Pointer", "component": "LookAtXZUI", "fields": {"ownPos": {"ref": "Hero/Player"}}},
+                           # below the hero's health bar at the top middle
+                           {"object": "Pointer", "component": "UIRect", "fields": {"anchoredPosition": [0, -400]}}]}]
+
 def common(hero_z):
-    o = [sun(), camera_rig(), hero(hero_z)]
+    o = [sun(), camera_rig(), hero(hero_z)] + locators()
     o.append({"prefab": "economy/DropResourceReceiver", "name": "Drops"})
     return o
 
