@@ -148,7 +148,9 @@ def locators():
                            {"object": "Pointer", "component": "UIRect", "fields": {"anchoredPosition": [0, -400]}}]}]
 
 def common(hero_z):
-    o = [sun(), camera_rig(), hero(hero_z)] + locators()
+    # The hub bootstrap comes first: objects are created in scene order, and every other object
+    # of a level expects the hub (made by the start scene, or here when a level is opened alone).
+    o = [{"name": "HubBootstrap", "components": [{"type": "HubBootstrap"}]}, sun(), camera_rig(), hero(hero_z)] + locators()
     o.append({"prefab": "economy/DropResourceReceiver", "name": "Drops"})
     return o
 
