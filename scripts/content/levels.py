@@ -116,6 +116,17 @@ def spawner(name, prefab, size, pos):
         {"type": "AnyPool", "fields": {"startingPoolSize": size, "poolObject": {"prefab": prefab}}},
         {"type": "AIDirector", "fields": {"enemyPools": [{"ref": name}]}}]}
 
+def upgrade_point(pos):
+    # A glowing pad on the way to the exit: stepping on it opens the second upgrade panel. It
+    # appears with the exit, so the shop never opens while enemies are still fighting.
+    glow = mat("Upgrade glow", "#3FD0FF", emissive=True)
+    return {"name": "UpgradePoint", "position": list(pos), "active": False, "components": [
+        {"type": "BoxCollider", "fields": {"isTrigger": True, "size": [8, 2, 1.6], "center": [0, 1, 0]}},
+        {"type": "UpgradeTrigger", "fields": {"OnTriggerEnterEvents": [call("LevelInterface/Upgrades", None, "SetActive", bool=True)]}}],
+        "children": [
+            shape("Pad", "Box", (7.6, 0.05, 1.4), (0, 0.02, 0), "", material=glow),
+            shape("Arrow", "Cone", (0.6, 0.6, 0.6), (0, 1.6, 0), "", rot=(180, 0, 0), material=glow)]}
+
 def hint(text, active=False):
     # A tutorial line at the lower middle of the screen.
     return {"name": "Hint", "active": active, "components": [{"type": "Canvas", "fields": {"sortOrder": 5}}], "children": [
@@ -126,8 +137,20 @@ def hint(text, active=False):
             {"type": "UIRect", "fields": {"anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0]}},
             {"type": "TextLabel", "fields": {"text": text, "fontSize": 66, "color": "#FFD34D"}}]}]}]}
 
+def locators():
+    # The objective pointers: an arrow at the hero's feet (on a rig that follows the hero) and
+    # one on the screen, both led by the level script and the exit.
+    return [{"name": "PointerRig", "components": [{"type": "CameraFollow", "fields": {"target": {"ref": "Hero/Player"}, "followSpeed": 0}}],
+             "children": [{"prefab": "Level/ObjectiveLocator", "name": "ObjectiveLocator"}]},
+            {"prefab": "Level/ObjectiveLocatorUI", "name": "ObjectiveLocatorUI",
+             "overrides": [{"object": "Pointer", "component": "LookAtXZUI", "fields": {"ownPos": {"ref": "Hero/Player"}}},
+                           # below the hero's health bar at the top middle
+                           {"object": "Pointer", "component": "UIRect", "fields": {"anchoredPosition": [0, -400]}}]}]
+
 def common(hero_z):
-    o = [sun(), camera_rig(), hero(hero_z)]
+    # The hub bootstrap comes first: objects are created in scene order, and every other object
+    # of a level expects the hub (made by the start scene, or here when a level is opened alone).
+    o = [{"name": "HubBootstrap", "components": [{"type": "HubBootstrap"}]}, sun(), camera_rig(), hero(hero_z)] + locators()
     o.append({"prefab": "economy/DropResourceReceiver", "name": "Drops"})
     return o
 
@@ -184,8 +207,9 @@ def level2():
         "enemyVariations": [
             {"spawnPositions": [{"ref": "SpawnPoints/M1"}, {"ref": "SpawnPoints/M2"}], "aiDirector": {"ref": "Brawlers"}, "health": 20, "showHealthbar": True},
             {"spawnPositions": [{"ref": "SpawnPoints/R1"}, {"ref": "SpawnPoints/R2"}], "aiDirector": {"ref": "Shooters"}, "health": 10, "showHealthbar": True}],
-        "AfterEnemyClearedEvents": [call("Exit", None, "SetActive", bool=True)]}}]})
+        "AfterEnemyClearedEvents": [call("Exit", None, "SetActive", bool=True), call("UpgradePoint", None, "SetActive", bool=True)]}}]})
     objs += exit_pad(20)
+    objs.append(upgrade_point((0, 0, 14.5)))
     objs += [crate(0, -9, 1, 10), crate(1, -9.5, 2.2, -15), crate(2, 9.2, -3, 25), crate(3, 8, 16, 0)]
     objs += [tree(0, -10.5, -12, 1.0), tree(1, 10.5, -12, 1.1), tree(2, 10.5, 22, 1.0), tree(3, -10.5, 21, 1.2)]
     objs += [rock(0, 9, 9, 0.8), rock(1, -8.5, 12, 0.7)]

@@ -77,6 +77,7 @@ public class BotPlayTests : IDisposable
         // Level 2 opens with the upgrade panel; one purchase lowers the balance by its cost.
         bot.PlayUntil(() => false, 0.2f);
         var manager = Manager!;
+        Assert.NotNull(manager.analyticsManager); // the level reports reach the analytics hub
         Assert.True(Global.values.upgradeOngoing);
         Assert.True(manager.upgrades2!.ActiveInHierarchy);
         Assert.Equal("Level 2", manager.levelNumberText!.text);
@@ -91,6 +92,44 @@ public class BotPlayTests : IDisposable
         Assert.False(Global.values.upgradeOngoing || manager.upgrades2.ActiveSelf);
         Assert.True(Global.values.cinematicOngoing); // closing the panel starts the level
         Assert.Equal(110, FileSystem<GameData>.LoadGameDataFromJSON("GameData")!.playerHealth);
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void On_level_two_the_bot_fights_through_an_upgrade_point_and_level_three_is_the_first_level_scene_again()
+    {
+        File.WriteAllText(game.GameDataPath, "{\"currentVisualLevel\": 2, \"cashBalance\": 400}");
+        game.Host.Runtime.Scenes.LoadSceneNow(0);
+        Assert.True(bot.PlayUntil(() => ActiveScene == "Level2" && Manager != null && Global.values.upgradeOngoing, 10f), Where);
+        bot.PlayUntil(() => false, 0.2f); // the panel is laid out
+        var manager = Manager!;
+        bot.TapButton(manager.upgrades2!.FindChild("Panel/Face/Continue/Face")!.GetComponent<Button>()!);
+        Assert.True(Global.values.cinematicOngoing);
+
+        // After the fight the upgrade point on the way to the exit opens the second panel, which
+        // shows the same costs as the first.
+        Assert.True(bot.PlayUntil(() => Global.values.upgradeOngoing, 150f), "no upgrade point: " + Where);
+        Assert.Equal((0, 0), (Global.values.enemyInQueue, Global.values.enemyAlive));
+        Assert.True(manager.upgrades!.ActiveInHierarchy);
+        bot.PlayUntil(() => false, 0.1f);
+        var cards = manager.upgrades.FindChild("Panel/Face/Cards")!;
+        Assert.Equal(
+            new[] { manager.healthCost!, manager.speedCost!, manager.strengthCost!, manager.rangeCost!, manager.superCost! }.Select(l => (l.text, l.color)),
+            new[] { "Health", "Speed", "Strength", "Range", "Super" }.Select(n => cards.FindChild(n + "/Cost/Text")!.GetComponent<TextLabel>()!).Select(l => (l.text, l.color)));
+        int cash = Global.gameData.cashBalance;
+        bot.TapButton(cards.FindChild("Strength")!.GetComponent<Button>()!);
+        Assert.Equal((cash - 100, 15f), (Global.gameData.cashBalance, Global.gameData.playerStrength));
+        bot.PlayUntil(() => false, 0.1f);
+        Assert.Equal("150", cards.FindChild("Strength/Cost/Text")!.GetComponent<TextLabel>()!.text);
+        bot.TapButton(manager.upgrades.FindChild("Panel/Face/Continue/Face")!.GetComponent<Button>()!);
+        Assert.False(Global.values.upgradeOngoing || manager.upgrades.ActiveSelf);
+
+        Assert.True(bot.PlayUntil(() => Global.values.levelCompleted, 60f), "level 2 not completed: " + Where);
+        Assert.True(bot.PlayUntil(() => ActiveScene == "Level1", 3f), Where);
+        Assert.Equal(3, FileSystem<GameData>.LoadGameDataFromJSON("GameData")!.currentVisualLevel);
+        bot.PlayUntil(() => false, 0.2f);
+        Assert.Equal("Level 3", Manager!.levelNumberText!.text);
+        Assert.True(Global.values.upgradeOngoing); // from level 2 on every level opens with the panel
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
 }
