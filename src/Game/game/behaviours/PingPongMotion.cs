@@ -1,46 +1,15 @@
 using System.Numerics;
-using Fistfall.Engine.Objects;
 
 namespace Fistfall.Game.Behaviours;
 
 /// <summary>
 /// A bobbing or swaying motion set directly on the object's world position each fixed physics
-/// step. Before the first frame the phase starts at <see cref="startingPhase"/>, the accumulated
-/// position at the object's position, and <see cref="speed"/> and <see cref="waveLength"/> are
-/// divided by 100 (once; the fields keep the divided values). Each step the phase advances by
-/// fixed step × speed and every axis with a wave length above 0 adds its centred triangle-wave
-/// offset (see <see cref="PingPongWave"/>), so the object sways about its start on x, y and z
-/// alike and returns to it after each whole period (2 × wave length of phase).
+/// step (phase and offsets: see <see cref="PingPongMotionBase"/>), so the object sways about its
+/// start on x, y and z alike and returns to it after each whole period (2 × wave length of phase).
 /// <para>Example: wave length (100, 0, 0), speed 100 and a 0.02 s step move x by +0.5 over the
 /// first second and back by −0.5 over the next.</para>
 /// </summary>
-public sealed class PingPongMotion : Component
+public sealed class PingPongMotion : PingPongMotionBase
 {
-    /// <summary>Phase rate (phase units per second × 100). Default: 0.</summary>
-    public float speed;
-    /// <summary>Wave length per axis (× 100); an axis at 0 does not move. Default: zero.</summary>
-    public Vector3 waveLength;
-    /// <summary>Factor (sign and scale) of the offsets per axis. Default: (1, 1, 1).</summary>
-    public Vector3 direction = Vector3.One;
-    /// <summary>Phase at the start. Default: 0.</summary>
-    public float startingPhase;
-
-    /// <summary>The accumulated world position.</summary>
-    [RuntimeOnly] public Vector3 targetPosition;
-    [RuntimeOnly] public float currentPhase;
-
-    protected override void OnFirstFrame()
-    {
-        currentPhase = startingPhase;
-        targetPosition = Transform.Position;
-        speed /= 100f;
-        waveLength /= 100f;
-    }
-
-    protected override void OnFixedStep()
-    {
-        currentPhase += Time.FixedStep * speed;
-        targetPosition += PingPongWave.Offset(currentPhase, waveLength, direction);
-        Transform.Position = targetPosition;
-    }
+    protected override void MoveTo(Vector3 position) => Transform.Position = position;
 }

@@ -11,36 +11,16 @@ namespace Fistfall.Game.Behaviours;
 /// what it touches (make the body kinematic for a moving platform). The body is found before the
 /// first frame; an object without one is an error naming it.
 /// </summary>
-public sealed class PingPongMotionRB : Component
+public sealed class PingPongMotionRB : PingPongMotionBase
 {
-    /// <summary>Phase rate (phase units per second × 100). Default: 0.</summary>
-    public float speed;
-    /// <summary>Wave length per axis (× 100); an axis at 0 does not move. Default: zero.</summary>
-    public Vector3 waveLength;
-    /// <summary>Factor (sign and scale) of the offsets per axis. Default: (1, 1, 1).</summary>
-    public Vector3 direction = Vector3.One;
-    /// <summary>Phase at the start. Default: 0.</summary>
-    public float startingPhase;
-
-    /// <summary>The accumulated world position.</summary>
-    [RuntimeOnly] public Vector3 targetPosition;
-    [RuntimeOnly] public float currentPhase;
     /// <summary>The body moved; found on this object before the first frame.</summary>
     [RuntimeOnly] public RigidBody? rb;
 
     protected override void OnFirstFrame()
     {
         rb = GetRequiredComponent<RigidBody>();
-        currentPhase = startingPhase;
-        targetPosition = Transform.Position;
-        speed /= 100f;
-        waveLength /= 100f;
+        base.OnFirstFrame();
     }
 
-    protected override void OnFixedStep()
-    {
-        currentPhase += Time.FixedStep * speed;
-        targetPosition += PingPongWave.Offset(currentPhase, waveLength, direction);
-        rb!.MovePosition(targetPosition);
-    }
+    protected override void MoveTo(Vector3 position) => rb!.MovePosition(position);
 }

@@ -4,7 +4,7 @@ using Fistfall.Engine.Mathematics;
 namespace Fistfall.Game.Behaviours;
 
 /// <summary>
-/// The per-step offset of <see cref="PingPongMotion"/> and <see cref="PingPongMotionRB"/>: on each
+/// The per-step offset of <see cref="PingPongMotionBase"/>: on each
 /// axis with a wave length w above 0, PingPong(phase, w) − w / 2 (a triangle wave between 0 and w,
 /// centred on 0) times the axis's direction factor. The offsets are summed step after step, so
 /// each axis sways about its start and comes back to it after every whole wave period.

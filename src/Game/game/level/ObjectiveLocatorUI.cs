@@ -1,44 +1,17 @@
 using System.Numerics;
-using Fistfall.Engine.Objects;
-using Fistfall.Game.Core;
 
 namespace Fistfall.Game.Level;
 
 /// <summary>
-/// Shows, hides and aims the screen objective pointer <see cref="root"/> from the hub's channels:
-/// <see cref="GlobalActions.ShowObjectiveLocator"/> makes the pointer's object active exactly
-/// when true, <see cref="GlobalActions.SetObjectiveTargetPos"/> sets its target. A hidden pointer
-/// keeps its target, so showing it again points at the old one until a new one is sent.
-/// Subscribes at creation (so its object must be active when the scene starts; the pointer may
-/// start hidden) and unsubscribes when destroyed. Main thread only.
+/// Shows, hides and aims the screen objective pointer <see cref="root"/> from the hub's channels;
+/// see <see cref="ObjectiveLocatorBase"/>.
 /// </summary>
-public sealed class ObjectiveLocatorUI : Component
+public sealed class ObjectiveLocatorUI : ObjectiveLocatorBase
 {
     /// <summary>The pointer that is shown, hidden and aimed.</summary>
     public LookAtXZUI? root;
 
-    private GlobalActions? subscribedTo;
-    private Action<bool>? onShow;
-    private Action<Vector3>? onTarget;
+    public override void OnShowObjectiveLocator(bool value) => root!.SceneObject.SetActive(value);
 
-    protected override void OnCreated()
-    {
-        subscribedTo = Global.actions;
-        onShow = OnShowObjectiveLocator;
-        onTarget = OnSetObjectiveTargetPos;
-        subscribedTo.ShowObjectiveLocator.Subscribe(onShow);
-        subscribedTo.SetObjectiveTargetPos.Subscribe(onTarget);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (subscribedTo == null) return;
-        subscribedTo.ShowObjectiveLocator.Unsubscribe(onShow!);
-        subscribedTo.SetObjectiveTargetPos.Unsubscribe(onTarget!);
-        subscribedTo = null;
-    }
-
-    public void OnShowObjectiveLocator(bool value) => root!.SceneObject.SetActive(value);
-
-    public void OnSetObjectiveTargetPos(Vector3 position) => root!.targetPos = position;
+    public override void OnSetObjectiveTargetPos(Vector3 position) => root!.targetPos = position;
 }
