@@ -41,10 +41,13 @@ public abstract class Collider : Component
     internal bool registered;           // listed in the world (enabled on an active object)
     internal bool pending;              // waits to be attached at the next structure refresh
     internal RigidBody? body;           // owning body, or null while static or detached
-    internal JBody? staticBody;         // the static body of a static collider
+    internal JBody? staticBody;         // the static body of a static collider in the world
+    internal JBody? ownStaticBody;      // kept (without its shape) while the collider is out of the world or on a body
     internal ColliderShape? shape;      // the shape in the world, null while detached
+    internal ColliderShape? ownShape;   // kept while detached and reused while its geometry holds
+    internal Jitter2.LinearMath.JVector ownTranslation;   // ownShape's translation before a body's centre-of-mass shift
     internal bool appliedTrigger;
-    internal ColliderGeometry appliedGeometry;
+    internal ColliderGeometry appliedGeometry;  // what ownShape and its body's settings were made from
     internal Vector3 staticPosition;    // last pose given to the static body
     internal Quaternion staticRotation;
 
@@ -69,4 +72,6 @@ public abstract class Collider : Component
     }
 
     protected internal sealed override void OnDisabled() => world?.RemoveCollider(this);
+
+    protected internal sealed override void OnDestroyed() => world?.ReleaseCollider(this);
 }

@@ -21,6 +21,10 @@ internal struct ColliderGeometry : IEquatable<ColliderGeometry>
         Dimensions == o.Dimensions && Center == o.Center && Scale == o.Scale && Offset == o.Offset &&
         Rotation == o.Rotation && Friction == o.Friction && Bounciness == o.Bounciness && Trigger == o.Trigger;
 
+    /// <summary>True when both give the same physics shape (surface values and the trigger flag aside).</summary>
+    public readonly bool SameShape(in ColliderGeometry o) =>
+        Dimensions == o.Dimensions && Center == o.Center && Scale == o.Scale && Offset == o.Offset && Rotation == o.Rotation;
+
     public override readonly bool Equals(object? obj) => obj is ColliderGeometry g && Equals(g);
     public override readonly int GetHashCode() => HashCode.Combine(Dimensions, Center, Scale, Offset, Rotation);
 }

@@ -28,18 +28,37 @@ internal static class JitterAdapter
     /// </summary>
     public static ColliderShape CreateShape(Collider owner, ShapeKind kind, in ColliderGeometry g)
     {
+        RigidBodyShape primitive = kind switch
+        {
+            ShapeKind.Box => new BoxShape(1f),
+            ShapeKind.Sphere => new SphereShape(1f),
+            _ => new CapsuleShape(0.5f, 1f),
+        };
+        var shape = new ColliderShape(primitive, JVector.Zero, JMatrix.Identity, owner);
+        Fit(shape, kind, g);
+        return shape;
+    }
+
+    /// <summary>
+    /// Resizes and places a shape that is attached to no body for geometry <paramref name="g"/>,
+    /// so a collider whose size, scale or frame changes keeps its one shape.
+    /// </summary>
+    public static void Fit(ColliderShape shape, ShapeKind kind, in ColliderGeometry g)
+    {
         Vector3 scale = Vector3.Abs(g.Scale);
         Vector4 d = g.Dimensions;
         Quaternion turn = Quaternion.Identity;
-        RigidBodyShape primitive;
         switch (kind)
         {
             case ShapeKind.Box:
-                var size = Vector3.Max(Vector3.Abs(new Vector3(d.X, d.Y, d.Z)) * scale, new Vector3(MinExtent));
-                primitive = new BoxShape(size.X, size.Y, size.Z);
+                var size = ToJitter(Vector3.Max(Vector3.Abs(new Vector3(d.X, d.Y, d.Z)) * scale, new Vector3(MinExtent)));
+                var box = (BoxShape)shape.OriginalShape;
+                if (box.Size != size) box.Size = size;
                 break;
             case ShapeKind.Sphere:
-                primitive = new SphereShape(MathF.Max(MathF.Abs(d.X) * MaxComponent(scale), MinExtent));
+                float r = MathF.Max(MathF.Abs(d.X) * MaxComponent(scale), MinExtent);
+                var sphere = (SphereShape)shape.OriginalShape;
+                if (sphere.Radius != r) sphere.Radius = r;
                 break;
             default:
                 var axis = (CapsuleDirection)(int)d.Z;
@@ -52,15 +71,18 @@ internal static class JitterAdapter
                 };
                 float radius = MathF.Max(MathF.Abs(d.X) * across, MinExtent);
                 float height = MathF.Abs(d.Y) * along;
-                primitive = new CapsuleShape(radius, MathF.Max(height - 2f * radius, 0f));
+                float length = MathF.Max(height - 2f * radius, 0f);
+                var capsule = (CapsuleShape)shape.OriginalShape;
+                if (capsule.Radius != radius) capsule.Radius = radius;
+                if (capsule.Length != length) capsule.Length = length;
                 // The primitive runs along y; turn it onto x or z.
                 if (axis == CapsuleDirection.X) turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
                 else if (axis == CapsuleDirection.Z) turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
                 break;
         }
         Vector3 translation = g.Offset + Vector3.Transform(g.Center * g.Scale, g.Rotation);
-        var linear = JMatrix.CreateFromQuaternion(ToJitter(Quaternion.Normalize(g.Rotation * turn)));
-        return new ColliderShape(primitive, ToJitter(translation), linear, owner);
+        shape.Transformation = JMatrix.CreateFromQuaternion(ToJitter(Quaternion.Normalize(g.Rotation * turn)));
+        shape.Translation = ToJitter(translation);
     }
 
     private static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));

@@ -36,12 +36,13 @@ public sealed class Joint : Component
     internal BallSocket? socket;
     internal ConeLimit? cone;
     internal RigidBody? joinedBody;         // connected body the constraint was made with
+    internal bool engaged;                  // constraints made for the current bodies and switched on
     internal int bodyVersion = -1, joinedVersion = -1;
     internal bool noCollideRegistered;
     internal bool problemReported;
 
     /// <summary>True while the joint holds its bodies together.</summary>
-    public bool IsActive => socket != null && socket.IsValid;
+    public bool IsActive => engaged && socket != null && socket.IsValid;
 
     protected internal override void OnEnabled()
     {
@@ -50,4 +51,6 @@ public sealed class Joint : Component
     }
 
     protected internal override void OnDisabled() => world?.RemoveJoint(this);
+
+    protected internal override void OnDestroyed() => world?.ReleaseJoint(this);
 }

@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Joint> joints = new();
     private readonly List<Collider> colliderScratch = new();
     private readonly Dictionary<ulong, ColliderShape> shapesById = new();
+    private const float defaultFriction = 0.2f, defaultRestitution = 0f;   // a new physics body's surface
     private bool bodyOrderDirty;
     private bool structureDirty;
 
@@ -27,18 +28,31 @@ public sealed partial class PhysicsWorld
     internal void AddBody(RigidBody rb)
     {
         if (disposed) return;
-        var jb = world.CreateRigidBody();
+        var jb = rb.parkedBody;
+        rb.parkedBody = null;
+        if (jb != null && jb.IsValid)
+        {
+            // Back from the park: a static body without shapes, asleep. Make it a fresh body again.
+            jb.MotionType = MotionType.Dynamic;
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            jb.Friction = defaultFriction;
+            jb.Restitution = defaultRestitution;
+            jb.SetActivationState(true);
+        }
+        else jb = CreateBody();
         rb.jbody = jb;
         rb.settingsApplied = false;
         rb.appliedMass = rb.appliedDrag = rb.appliedAngularDrag = rb.appliedStep = float.NaN;
         rb.shapeVersion++;
         rb.centerOfMass = Vector3.Zero;
+        rb.unitMass = 0f;
+        rb.unitInertia = default;
         rb.lastPosition = rb.Transform.Position;
         rb.lastRotation = rb.Transform.Rotation;
         jb.Position = JitterAdapter.ToJitter(rb.lastPosition);
         jb.Orientation = JitterAdapter.ToJitter(rb.lastRotation);
         jb.Damping = (0f, 0f);
-        SubscribeContacts(jb);
         bodies.Add(rb);
         bodyOrderDirty = true;
         structureDirty = true;
@@ -58,6 +72,11 @@ public sealed partial class PhysicsWorld
         colliderScratch.Clear();
     }
 
+    /// <summary>
+    /// Takes a body out of the world. Its physics body is kept, as a static body without shapes,
+    /// until the component is destroyed, so that a pooled object comes back without allocating;
+    /// its colliders keep their shapes, and its joints switch their constraints off.
+    /// </summary>
     internal void RemoveBody(RigidBody rb)
     {
         if (disposed) return;
@@ -75,12 +94,32 @@ public sealed partial class PhysicsWorld
             if (c.registered) QueueAttach(c);
         }
         rb.colliders.Clear();
-        world.Remove(jb);       // also removes its joints' constraints and its contacts
+        RemoveShapes(jb);                                  // also drops the shapes' contacts
+        jb.MotionType = MotionType.Static;                 // clears its velocities; its joints wait, switched off
         rb.jbody = null;
+        rb.parkedBody = jb;
         rb.hasMovePosition = rb.hasMoveRotation = false;
+        rb.movedKinematically = false;
         bodies.Remove(rb);
         bodyOrderDirty = true;
         structureDirty = true;
+    }
+
+    /// <summary>Frees the physics body of a destroyed rigid body (with the constraints still on it).</summary>
+    internal void ReleaseBody(RigidBody rb)
+    {
+        if (disposed) return;
+        RemoveBody(rb);
+        var jb = rb.parkedBody;
+        rb.parkedBody = null;
+        if (jb != null && jb.IsValid) world.Remove(jb);
+    }
+
+    private JBody CreateBody()
+    {
+        var jb = world.CreateRigidBody();
+        SubscribeContacts(jb);
+        return jb;
     }
 
     /// <summary>Brings the physics body in line with the designer fields (cheap when nothing changed).</summary>
@@ -174,6 +213,17 @@ public sealed partial class PhysicsWorld
         colliders.Remove(c);
     }
 
+    /// <summary>Frees what a destroyed collider kept for its return: its static body and its shape.</summary>
+    internal void ReleaseCollider(Collider c)
+    {
+        if (disposed) return;
+        RemoveCollider(c);
+        var sb = c.ownStaticBody;
+        c.ownStaticBody = null;
+        c.ownShape = null;
+        if (sb != null && sb.IsValid) world.Remove(sb);
+    }
+
     private void QueueAttach(Collider c)
     {
         if (c.pending) return;
@@ -182,7 +232,7 @@ public sealed partial class PhysicsWorld
         structureDirty = true;
     }
 
-    /// <summary>Takes a collider's shape out of the world.</summary>
+    /// <summary>Takes a collider's shape out of the world; the collider keeps it (and its static body) for its return.</summary>
     private void Detach(Collider c)
     {
         if (c.shape != null) shapesById.Remove(c.shape.ShapeId);
@@ -197,12 +247,39 @@ public sealed partial class PhysicsWorld
         }
         else if (c.staticBody != null)
         {
-            world.Remove(c.staticBody);
+            if (c.shape != null) c.staticBody.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.staticBody = null;
             staticColliders.Remove(c);
         }
         if (c.shape != null && c.appliedTrigger) triggers.Remove(c);
         c.shape = null;
+    }
+
+    /// <summary>
+    /// The collider's one shape, fitted to geometry <paramref name="g"/>, unattached and at its
+    /// place before any centre-of-mass shift. Made on first use; resized and moved in place after.
+    /// </summary>
+    private static ColliderShape ShapeFor(Collider c, in ColliderGeometry g)
+    {
+        var s = c.ownShape;
+        if (s == null || s.RigidBody != null)
+        {
+            s = JitterAdapter.CreateShape(c, c.Kind, g);
+            c.ownShape = s;
+        }
+        else if (!g.SameShape(c.appliedGeometry)) JitterAdapter.Fit(s, c.Kind, g);
+        else s.Translation = c.ownTranslation;
+        c.ownTranslation = s.Translation;
+        c.appliedGeometry = g;
+        c.appliedTrigger = g.Trigger;
+        return s;
+    }
+
+    /// <summary>Takes every shape off a physics body, one by one (clearing them at once allocates).</summary>
+    private static void RemoveShapes(JBody jb)
+    {
+        var shapes = jb.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) jb.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     /// <summary>The nearest body in the world on the collider's object or a parent.</summary>
@@ -229,16 +306,24 @@ public sealed partial class PhysicsWorld
     internal void RemoveJoint(Joint j)
     {
         if (disposed) return;
-        ReleaseJoint(j);
+        DisengageJoint(j);
         joints.Remove(j);
     }
 
-    private void ReleaseJoint(Joint j)
+    /// <summary>Removes a destroyed joint's constraints from the world.</summary>
+    internal void ReleaseJoint(Joint j)
     {
-        if (j.cone != null && j.cone.IsValid) world.Remove(j.cone);
-        if (j.socket != null && j.socket.IsValid) world.Remove(j.socket);
-        j.socket = null;
-        j.cone = null;
+        if (disposed) return;
+        RemoveJoint(j);
+        DropConstraints(j);
+    }
+
+    /// <summary>Switches the joint's constraints off (they are kept for its return) and lets its bodies collide again.</summary>
+    private static void DisengageJoint(Joint j)
+    {
+        if (j.socket != null && j.socket.IsValid) j.socket.IsEnabled = false;
+        if (j.cone != null && j.cone.IsValid) j.cone.IsEnabled = false;
+        j.engaged = false;
         if (j.noCollideRegistered && j.body != null && j.joinedBody != null)
         {
             j.body.noCollide.Remove(j.joinedBody);
@@ -248,11 +333,28 @@ public sealed partial class PhysicsWorld
         j.joinedBody = null;
     }
 
-    /// <summary>Makes or remakes the constraints of a joint whose bodies changed; drops those whose bodies left.</summary>
+    private void DropConstraints(Joint j)
+    {
+        if (j.cone != null && j.cone.IsValid) world.Remove(j.cone);
+        if (j.socket != null && j.socket.IsValid) world.Remove(j.socket);
+        j.socket = null;
+        j.cone = null;
+    }
+
+    /// <summary>
+    /// Engages a joint whose bodies are in the world, from their current poses: again when either
+    /// body's shape was rebuilt (its origin moved). The constraints are kept while their physics
+    /// bodies stay the same (also through a joint or body being switched off and on) and only
+    /// re-initialised; joints whose bodies left are switched off.
+    /// </summary>
     private void EnsureJoint(Joint j)
     {
         var rb = j.body;
-        if (rb == null || rb.IsDestroyed || rb.SceneObject != j.SceneObject) rb = j.body = j.GetComponent<RigidBody>();
+        if (rb == null || rb.IsDestroyed || rb.SceneObject != j.SceneObject)
+        {
+            if (j.engaged || j.noCollideRegistered) DisengageJoint(j);
+            rb = j.body = j.GetComponent<RigidBody>();
+        }
         if (rb == null)
         {
             if (!j.problemReported)
@@ -267,18 +369,19 @@ public sealed partial class PhysicsWorld
         bool ready = rb.jbody != null && (j.connectedBody == null || (other != null && other.jbody != null));
         if (!ready)
         {
-            if (j.socket != null || j.noCollideRegistered) ReleaseJoint(j);
+            if (j.engaged || j.noCollideRegistered) DisengageJoint(j);
             return;
         }
-        if (j.socket != null && j.socket.IsValid && j.joinedBody == other &&
+        if (j.engaged && j.socket != null && j.socket.IsValid && j.joinedBody == other &&
             j.bodyVersion == rb.shapeVersion && j.joinedVersion == (other?.shapeVersion ?? 0))
             return;
 
-        ReleaseJoint(j);
+        DisengageJoint(j);
         JBody b1 = rb.jbody!;
         JBody b2 = other?.jbody ?? world.NullBody;
         if (b1 == b2)
         {
+            DropConstraints(j);
             if (!j.problemReported)
             {
                 Log.Error($"Joint on '{j.Transform.Path}' is connected to its own RigidBody; set connectedBody to another body or leave it empty.");
@@ -287,14 +390,32 @@ public sealed partial class PhysicsWorld
             return;
         }
         var anchor = JitterAdapter.ToJitter(j.Transform.TransformPoint(j.anchor));
-        j.socket = world.CreateConstraint<BallSocket>(b1, b2);
-        j.socket.Initialize(anchor);
+        if (!Joins(j.socket, b1, b2))
+        {
+            if (j.socket != null && j.socket.IsValid) world.Remove(j.socket);
+            j.socket = world.CreateConstraint<BallSocket>(b1, b2);
+        }
+        j.socket!.Initialize(anchor);
+        j.socket.ResetWarmStart();
+        j.socket.IsEnabled = true;
         if (j.swingLimit > 0f)
         {
-            var axis = JointAxisWorld(j);
-            j.cone = world.CreateConstraint<ConeLimit>(b1, b2);
-            j.cone.Initialize(JitterAdapter.ToJitter(axis), AngularLimit.FromDegree(0f, MathF.Min(j.swingLimit, 179f)));
+            var axis = JitterAdapter.ToJitter(JointAxisWorld(j));
+            if (!Joins(j.cone, b1, b2))
+            {
+                if (j.cone != null && j.cone.IsValid) world.Remove(j.cone);
+                j.cone = world.CreateConstraint<ConeLimit>(b1, b2);
+            }
+            j.cone!.Initialize(axis, AngularLimit.FromDegree(0f, MathF.Min(j.swingLimit, 179f)));
+            j.cone.ResetWarmStart();
+            j.cone.IsEnabled = true;
         }
+        else if (j.cone != null)
+        {
+            if (j.cone.IsValid) world.Remove(j.cone);
+            j.cone = null;
+        }
+        j.engaged = true;
         j.joinedBody = other;
         j.bodyVersion = rb.shapeVersion;
         j.joinedVersion = other?.shapeVersion ?? 0;
@@ -305,6 +426,10 @@ public sealed partial class PhysicsWorld
             j.noCollideRegistered = true;
         }
     }
+
+    /// <summary>True when the constraint is still in the world between exactly these two physics bodies.</summary>
+    private static bool Joins(Constraint? c, JBody b1, JBody b2) =>
+        c != null && c.IsValid && c.Body1 == b1 && c.Body2 == b2;
 
     private static Vector3 JointAxisWorld(Joint j)
     {
@@ -374,29 +499,31 @@ public sealed partial class PhysicsWorld
             return;
         }
         var g = StaticGeometry(c);
-        var shape = JitterAdapter.CreateShape(c, c.Kind, g);
-        var sb = world.CreateRigidBody();
+        var shape = ShapeFor(c, g);
+        var sb = c.ownStaticBody;
+        if (sb == null || !sb.IsValid)
+        {
+            sb = CreateBody();
+            sb.MotionType = MotionType.Static;
+            c.ownStaticBody = sb;
+        }
         sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        sb.MotionType = MotionType.Static;
         c.staticPosition = c.Transform.Position;
         c.staticRotation = c.Transform.Rotation;
         sb.Position = JitterAdapter.ToJitter(c.staticPosition);
         sb.Orientation = JitterAdapter.ToJitter(c.staticRotation);
         sb.Friction = MathF.Max(g.Friction, 0f);
         sb.Restitution = Math.Clamp(g.Bounciness, 0f, 1f);
-        SubscribeContacts(sb);
         c.staticBody = sb;
-        SetShape(c, shape, g);
+        SetShape(c, shape);
         staticColliders.Add(c);
     }
 
-    private void SetShape(Collider c, ColliderShape shape, in ColliderGeometry g)
+    private void SetShape(Collider c, ColliderShape shape)
     {
         c.shape = shape;
-        c.appliedGeometry = g;
-        c.appliedTrigger = g.Trigger;
         shapesById[shape.ShapeId] = shape;
-        if (g.Trigger) triggers.Add(c);
+        if (c.appliedTrigger) triggers.Add(c);
     }
 
     /// <summary>Replaces a static collider's shape after its size, scale or flags changed.</summary>
@@ -407,11 +534,12 @@ public sealed partial class PhysicsWorld
         shapesById.Remove(old.ShapeId);
         if (c.appliedTrigger) triggers.Remove(c);
         sb.RemoveShape(old, MassInertiaUpdateMode.Preserve);
-        var shape = JitterAdapter.CreateShape(c, c.Kind, g);
+        c.shape = null;
+        var shape = ShapeFor(c, g);
         sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         sb.Friction = MathF.Max(g.Friction, 0f);
         sb.Restitution = Math.Clamp(g.Bounciness, 0f, 1f);
-        SetShape(c, shape, g);
+        SetShape(c, shape);
     }
 
     /// <summary>
@@ -429,7 +557,7 @@ public sealed partial class PhysicsWorld
             if (c.appliedTrigger) triggers.Remove(c);
             c.shape = null;
         }
-        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes(jb);
 
         float unitMass = 0f;
         Vector3 weighted = Vector3.Zero;
@@ -438,10 +566,8 @@ public sealed partial class PhysicsWorld
         foreach (var c in rb.colliders)
         {
             var g = BodyGeometry(c, rb);
-            var shape = JitterAdapter.CreateShape(c, c.Kind, g);
+            var shape = ShapeFor(c, g);
             c.shape = shape;
-            c.appliedGeometry = g;
-            c.appliedTrigger = g.Trigger;
             if (g.Trigger) continue;
             shape.CalculateMassInertia(out _, out var com, out var m);
             unitMass += m;

@@ -47,7 +47,8 @@ public sealed class RigidBody : Component
 
     internal readonly int id = PhysicsWorld.NextId();
     internal PhysicsWorld? world;
-    internal JBody? jbody;
+    internal JBody? jbody;                  // the physics body while in the world
+    internal JBody? parkedBody;             // the same physics body kept, without shapes, while out of the world
     internal readonly List<Collider> colliders = new();
     internal readonly List<RigidBody> noCollide = new();   // bodies joined to this one by joints that do not collide
     internal bool shapesDirty;
@@ -187,4 +188,6 @@ public sealed class RigidBody : Component
     }
 
     protected internal override void OnDisabled() => world?.RemoveBody(this);
+
+    protected internal override void OnDestroyed() => world?.ReleaseBody(this);
 }

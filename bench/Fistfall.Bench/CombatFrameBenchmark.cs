@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using System.Numerics;
+using Fistfall.Engine.Content;
+using Fistfall.Engine.Hosting;
+using Fistfall.Engine.Mathematics;
+using Fistfall.Engine.Objects;
+using Fistfall.Engine.Physics;
+using Fistfall.Engine.Services;
+using Fistfall.Engine.UI;
+using Fistfall.Game.Combat;
+using Fistfall.Game.Core;
+using Fistfall.Game.Player;
+
+namespace Fistfall.Bench;
+
+/// <summary>
+/// One 0.02 s frame (so exactly one fixed step per frame) of a fight: 40 enemy bodies from the
+/// content prefabs (20 melee, 20 ranged) in play around a hero that stands still and does not
+/// die, 100 pooled projectiles kept in flight by a turret (each returns after its lifetime and is
+/// fired again), and one enemy killed every 0.5 s so ragdolls fall and bodies respawn from the
+/// shared queue. Hooks, timers, delayed calls, animation, physics and contacts all count.
+/// </summary>
+public sealed class CombatFrameBenchmark : IBenchmark
+{
+    private const int Melee = 20, Ranged = 20, ShotsInFlight = 100;
+    private const float FrameDelta = 0.02f;
+    private const int WarmUpFrames = 1_500, MeasuredFrames = 1_500;
+
+    public string Name => "combat-frame";
+
+    public string Description => "one 0.02 s frame (+ its fixed step) of 40 enemies, 100 projectiles in flight and a hero: time and allocation";
+
+    public void Run(TextWriter output)
+    {
+        GameRandom.Seed(1234);
+        Global.ResetStatics();
+        PersistentData.SetFolder(Directory.CreateTempSubdirectory("fistfall-bench-combat-").FullName);
+        var host = new HeadlessHost(FrameDelta);
+        Build();
+
+        host.Step(WarmUpFrames);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        var turret = Turret.Instance!;
+        long firedBefore = turret.fired;
+        int killsBefore = Killer.kills;
+        var micros = Measure.SampleMicroseconds(MeasuredFrames, host.Step);
+        long fired = turret.fired - firedBefore;
+        int kills = Killer.kills - killsBefore;
+        int gen0Before = GC.CollectionCount(0);
+        double bytes = Measure.AllocatedBytesPerRun(MeasuredFrames, host.Step);
+        int gen0 = GC.CollectionCount(0) - gen0Before;
+
+        var sorted = micros.OrderBy(x => x).ToArray();
+        int attacking = EnemyBodies.Count(e => !e.attackTimer!.finished || !e.attackRecoveryTimer!.finished);
+        output.WriteLine($"enemies {Melee} melee + {Ranged} ranged, {turret.InFlight} turret shots in flight; frames measured {MeasuredFrames} after {WarmUpFrames} warm-up ({WarmUpFrames * FrameDelta:F0} s)");
+        output.WriteLine($"over the measured frames: {fired} turret shots fired, {kills} kills and respawns; {attacking} enemies attacking or recovering at the end");
+        output.WriteLine($"frame time (frame + 1 fixed step): median {Measure.Median(micros):F1} us, mean {micros.Average():F1} us, p90 {sorted[(int)(sorted.Length * 0.9)]:F1} us, max {sorted[^1]:F1} us");
+        output.WriteLine($"allocated: {bytes:F1} bytes per frame ({gen0} gen-0 collections over {MeasuredFrames} frames)");
+        host.Shutdown();
+        Global.ResetStatics();
+    }
+
+    private static readonly List<EnemyBehavior> EnemyBodies = new();
+
+    private static void Build()
+    {
+        EnemyBodies.Clear();
+        Killer.kills = 0;
+
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 80f);
+
+        var hub = new SceneObject("Global");
+        hub.SetActive(false);
+        var refs = hub.AddComponent<GlobalReferences>();
+        var actions = hub.AddComponent<GlobalActions>();
+        var values = hub.AddComponent<GlobalValues>();
+        var global = hub.AddComponent<Global>();
+        global.globalReferences = refs;
+        global.globalActions = actions;
+        global.globalValues = values;
+        hub.SetActive(true);
+        Global.gameData.playerHealth = 1_000_000_000; // the hero outlasts every run
+        Global.values.enemyInQueue = 1_000_000;
+
+        Global.references.player = Hero();
+
+        var melee = Pool("Brawlers", "Enemies/Brawler");
+        var ranged = Pool("Shooters", "Enemies/Shooter");
+        for (int i = 0; i < Melee + Ranged; i++)
+        {
+            bool shooter = i % 2 == 1;
+            float angle = i * (MathF.Tau / (Melee + Ranged));
+            float radius = shooter ? 5f : 7f;
+            var enemy = (shooter ? ranged : melee).Get().SceneObject.GetComponent<EnemyBehavior>()!;
+            enemy.health = 30f;
+            enemy.showHealthBar = true;
+            enemy.SceneObject.SetActive(true);
+            enemy.spawnPosition = new Vector3(MathF.Sin(angle) * radius, 0f, MathF.Cos(angle) * radius);
+            enemy.SpawnWithDelay(GameRandom.Range(0f, 1f));
+            EnemyBodies.Add(enemy);
+        }
+
+        var turret = new SceneObject("Turret");
+        turret.Transform.Position = new Vector3(0f, 1.4f, 20f);
+        var shots = turret.AddComponent<AnyPool>();
+        shots.poolObject = Content.LoadPrefab("Enemies/Shot");
+        shots.startingPoolSize = ShotsInFlight;
+        turret.AddComponent<Turret>().pool = shots;
+        hub.AddComponent<Killer>();
+    }
+
+    private static AnyPool Pool(string name, string prefab)
+    {
+        var pool = new SceneObject(name).AddComponent<AnyPool>();
+        pool.poolObject = Content.LoadPrefab(prefab) ?? throw new InvalidOperationException($"Prefab \"{prefab}\" not found in {Content.Folder}.");
+        pool.startingPoolSize = 0;
+        return pool;
+    }
+
+    // A hero controller with only what it requires; no input arrives, so it stands at the origin.
+    private static PlayerController Hero()
+    {
+        var obj = new SceneObject("Hero") { Tag = "Player", Layer = 8 };
+        obj.SetActive(false);
+        var rb = obj.AddComponent<RigidBody>();
+        rb.isKinematic = true;
+        var capsule = obj.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.35f;
+        capsule.height = 1.8f;
+        capsule.center = new Vector3(0f, 0.9f, 0f);
+        var bar = new SceneObject("HealthBar", obj.Transform);
+        var health = bar.AddComponent<HealthBar>();
+        health.slider = bar.AddComponent<Slider>();
+        var hero = obj.AddComponent<PlayerController>();
+        hero.rb = rb;
+        hero.meshRoot = new SceneObject("Mesh", obj.Transform);
+        hero.joystickBase = new SceneObject("JoystickBase", obj.Transform);
+        hero.joystickHandle = new SceneObject("JoystickHandle", obj.Transform);
+        hero.healthBar = health;
+        hero.superMeterRoot = new SceneObject("SuperMeter", obj.Transform);
+        hero.weapons.Add(new SceneObject("BareHands", obj.Transform));
+        obj.SetActive(true);
+        return hero;
+    }
+
+    /// <summary>Keeps <see cref="ShotsInFlight"/> shots of its pool flying away from the hero.</summary>
+    private sealed class Turret : Component
+    {
+        public static Turret? Instance;
+        public AnyPool? pool;
+        public long fired;
+
+        public int InFlight => ShotsInFlight - pool!.pool.Count;
+
+        protected internal override void OnCreated() => Instance = this;
+
+        protected internal override void OnFixedStep()
+        {
+            var p = pool!;
+            if (p.pool.Count == 0) return;
+            // Refill a few per step so the shots stay spread over their lifetime.
+            for (int i = 0; i < 4 && p.pool.Count > 0; i++)
+            {
+                var shot = p.Get();
+                float yaw = GameRandom.Range(-60f, 60f);
+                shot.Transform.SetPositionAndRotation(Transform.Position, MathX.FromEuler(new Vector3(0f, yaw, 0f)));
+                shot.SceneObject.SetActive(true);
+                fired++;
+            }
+        }
+    }
+
+    /// <summary>Strikes one landed enemy with a killing blow every 0.5 s.</summary>
+    private sealed class Killer : Component
+    {
+        public static int kills;
+        private float wait = 0.5f;
+        private int next;
+
+        protected internal override void OnFrame()
+        {
+            wait -= Time.FrameDelta;
+            if (wait > 0f) return;
+            wait += 0.5f;
+            for (int tries = 0; tries < EnemyBodies.Count; tries++)
+            {
+                var e = EnemyBodies[next++ % EnemyBodies.Count];
+                if (e.isDead || e.stopMoving || !e.SceneObject.ActiveSelf) continue;
+                e.hittable!.GetHit(1000f);
+                kills++;
+                return;
+            }
+        }
+    }
+}
