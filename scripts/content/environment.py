@@ -577,6 +577,15 @@ def edging(L, X0, X1, Z0, Z1, spots, rng, step=4.6, sides="WE", kinds=("Flowers"
             if clear(x, zz, spots): L.put("Flowers", rng.choice(kinds), x, zz)
             z += step
 
+def corner(L, group, X0, X1, Z0, spots, kinds, up=1.5):
+    """A piece against each side wall (west first), 'up' units north of the south wall, where it
+    is in nobody's way; a barrel comes with a second one."""
+    for (x, z), kind in zip([(X0 + 1.5, Z0 + up), (X1 - 1.9, Z0 + up - 0.1)], kinds):
+        if not clear(x, z, spots, 2.2): continue
+        L.put(group, kind, x, z, yaw=0 if kind != "Bush" else None)
+        spots.append((x, z))
+        if kind == "Barrel": L.put(group, "Barrel", x + 0.9, z + 0.25, yaw=0)
+
 def tufts(L, X0, X1, Z0, Z1, spots, rng, count, path=2.4):
     placed = 0
     while placed < count:
@@ -631,9 +640,18 @@ def level1():
     for fx, fz in [(-1, -1), (0.8, -0.9), (-0.2, 0.3), (1, 1), (-1.1, 1.1)]:
         L.put("Flowers", rng.choice(["Flowers", "FlowersSun"]), gx + fx, gz + fz)
 
-    # Inside: flowers at the foot of the hedges and tufts on the lawn; nothing to bump into.
+    # Inside: flowers at the foot of the hedges and of the gate wall, tufts on the lawn, lamps
+    # against the gate's pillars and bushes in the corners of the pen, out of the way.
+    corner(L, "Yard", X0, X1, Z0, spots, ["Bush", "Bush"])
     edging(L, X0, X1, Z0, Z1, spots, rng)
     tufts(L, X0, X1, Z0, Z1, spots, rng, 7)
+    for w in walls:
+        if perimeter(w, X0, X1, Z0, Z1): continue
+        inner_end = w.x1 if w.c[0] < 0 else w.x0
+        side = -1 if w.c[0] < 0 else 1
+        L.put("Yard", "LampPost", inner_end + side * 1.3, w.c[2] - 1.35, yaw=0)
+        for x in (inner_end + side * 3.6, inner_end + side * 6.4):
+            if clear(x, w.c[2] - 1.1, spots): L.put("Flowers", rng.choice(["Flowers", "FlowersSun"]), x, w.c[2] - 1.1)
 
     write("Level1Decor", f"""
         Surroundings of level 1, the yard: the yard's grass carried out to an island with a sandy
@@ -684,7 +702,8 @@ def level2():
     for i, (x, z) in enumerate([(X0 - 10.5, -12), (X0 - 11, 20), (X1 + 5.8, Z0 - 2), (X1 + 6.2, Z1 + 1), (X0 - 6, Z1 + 4.2)]):
         L.put("Woods", "RockLarge" if i % 2 == 0 else "Rock", x, z)
 
-    # Inside: tufts on the lawn, flowers at the foot of the west wall only (the east is the quay).
+    # Inside: tufts on the lawn, flowers at the foot of the west wall, cargo in the south corners.
+    corner(L, "Cargo", X0, X1, Z0, spots, ["Barrel", "CrateStack"], up=7.5)
     edging(L, X0, X1, Z0, Z1, spots, rng, step=6, sides="W")
     tufts(L, X0, X1, Z0, Z1, spots, rng, 6)
 
