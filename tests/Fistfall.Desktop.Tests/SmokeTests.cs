@@ -24,9 +24,17 @@ public class SmokeTests(ITestOutputHelper output)
         try
         {
             var png = Path.Combine(folder, "shot.png");
-            var (code, log) = Run(TimeSpan.FromSeconds(50), "xvfb-run", "-a", "-s", "-screen 0 1280x720x24",
-                "dotnet", HostDll, "--sample", "--screenshot", png, "--frames", "20", "--data-dir", Path.Combine(folder, "data"));
-            output.WriteLine(log);
+            // xvfb-run -a can lose the race for a free display number when another virtual display
+            // starts at the same moment; that says nothing about the host, so try once more.
+            var (code, log) = (0, "");
+            for (int attempt = 0; attempt < 2; attempt++)
+            {
+                (code, log) = Run(TimeSpan.FromSeconds(50), "xvfb-run", "-a", "-s", "-screen 0 1280x720x24",
+                    "dotnet", HostDll, "--sample", "--screenshot", png, "--frames", "20", "--data-dir", Path.Combine(folder, "data"));
+                output.WriteLine(log);
+                bool displayFailed = code != 0 && (log.Contains("Xvfb", StringComparison.Ordinal) || log.Contains("display", StringComparison.OrdinalIgnoreCase));
+                if (!displayFailed) break;
+            }
             Assert.Equal(0, code);
             Assert.True(File.Exists(png), "no screenshot was written");
 

@@ -197,6 +197,28 @@ public class UITests
         Assert.Equal((50f - 360f) / 0.375f + 960f, rect.anchoredPosition.Y, 2);
     }
 
+    [Theory]
+    [InlineData(false)]   // the element itself starts hidden
+    [InlineData(true)]    // its parent starts hidden (a joystick handle under its base)
+    public void A_pixel_position_set_before_an_element_is_first_shown_is_kept(bool parentHidden)
+    {
+        var parent = new SceneObject("Base", canvasObj.Transform);
+        parent.AddComponent<UIRect>();
+        var element = new SceneObject("Handle", parent.Transform);
+        var hidden = parentHidden ? parent : element;
+        hidden.SetActive(false);
+        var rect = element.AddComponent<UIRect>();
+        host.Step();
+
+        element.Transform.Position = new Vector3(100f, 50f, 0f);
+        hidden.SetActive(true);
+        host.Step();
+
+        var centre = rect.GetScreenRect().Center;
+        Assert.Equal(100f, centre.X, 3);
+        Assert.Equal(50f, centre.Y, 3);
+    }
+
     [Fact]
     public void Draw_list_is_in_hierarchy_order_without_hidden_elements()
     {

@@ -13,6 +13,8 @@ public sealed class DesignerEventEntry
     private MethodInfo? method;
     private PropertyInfo? property;
     private Type? resolvedFor;
+    private bool methodTakesArgument;
+    private readonly object?[] argumentBuffer = new object?[1];   // reused by each call of a one-parameter method
 
     public SceneObject? Target { get; set; }
 
@@ -91,8 +93,12 @@ public sealed class DesignerEventEntry
         }
         Bind(receiver.GetType());
         if (property != null) property.SetValue(receiver, Argument);
-        else if (method!.GetParameters().Length == 0) method.Invoke(receiver, null);
-        else method.Invoke(receiver, new[] { Argument });
+        else if (!methodTakesArgument) method!.Invoke(receiver, null);
+        else
+        {
+            argumentBuffer[0] = Argument;
+            method!.Invoke(receiver, argumentBuffer);
+        }
     }
 
     private void Bind(Type receiverType)
@@ -114,10 +120,10 @@ public sealed class DesignerEventEntry
         {
             if (m.Name != Operation) continue;
             var ps = m.GetParameters();
-            if (argType == null && ps.Length == 0) { method = m; break; }
+            if (argType == null && ps.Length == 0) { method = m; methodTakesArgument = false; break; }
             if (argType != null && ps.Length == 1 &&
                 (ps[0].ParameterType == argType || (ArgumentKind == DesignerArgumentKind.Object && (ObjectArgument == null ? !ps[0].ParameterType.IsValueType : ps[0].ParameterType.IsAssignableFrom(argType)))))
-            { method = m; break; }
+            { method = m; methodTakesArgument = true; break; }
         }
         if (method == null && argType != null)
         {

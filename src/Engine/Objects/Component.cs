@@ -65,6 +65,10 @@ public abstract class Component
     /// <summary>True once destroyed (or queued for destruction at the end of this frame).</summary>
     public bool IsDestroyed => destroyed || SceneObject.IsDestroyed;
 
+    // Engine-internal: runs once inside AddComponent (or a copy), before any hook and also on an
+    // inactive object, for engine components that must follow their transform from the start.
+    internal virtual void Attached() { }
+
     protected internal virtual void OnCreated() { }
     protected internal virtual void OnEnabled() { }
     protected internal virtual void OnFirstFrame() { }

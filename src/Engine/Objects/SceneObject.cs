@@ -108,6 +108,7 @@ public sealed class SceneObject
         ThrowIfDestroyed();
         component.SceneObject = this;
         components.Add(component);
+        component.Attached();
         if (activeInHierarchy) Runtime.Lifecycle.Activate(component);
         return component;
     }

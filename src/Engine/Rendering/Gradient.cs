@@ -34,14 +34,14 @@ public sealed class Gradient
         float r = 1f, g = 1f, b = 1f, a = 1f;
         if (colorKeys.Count > 0)
         {
-            FindColorKeys(t, out var lo, out var hi);
+            FindKeys(colorKeys, t, out var lo, out var hi);
             float f = Fraction(lo.time, hi.time, t);
             var c = Color.Lerp(lo.color, hi.color, f);
             r = c.R; g = c.G; b = c.B;
         }
         if (alphaKeys.Count > 0)
         {
-            FindAlphaKeys(t, out var lo, out var hi);
+            FindKeys(alphaKeys, t, out var lo, out var hi);
             a = MathX.Lerp(lo.alpha, hi.alpha, Fraction(lo.time, hi.time, t));
         }
         return new Color(r, g, b, a);
@@ -50,31 +50,18 @@ public sealed class Gradient
     private static float Fraction(float from, float to, float t) => to > from ? (t - from) / (to - from) : 0f;
 
     // Nearest key at or below t and nearest at or above t; the outermost key when t is outside.
-    private void FindColorKeys(float t, out GradientColorKey lo, out GradientColorKey hi)
+    private static void FindKeys<TKey>(List<TKey> keys, float t, out TKey lo, out TKey hi) where TKey : class, IGradientKey
     {
-        GradientColorKey? below = null, above = null, first = colorKeys[0], last = colorKeys[0];
-        for (int i = 0; i < colorKeys.Count; i++)
+        TKey? below = null, above = null;
+        TKey first = keys[0], last = keys[0];
+        for (int i = 0; i < keys.Count; i++)
         {
-            var k = colorKeys[i];
-            if (k.time < first.time) first = k;
-            if (k.time > last.time) last = k;
-            if (k.time <= t && (below == null || k.time > below.time)) below = k;
-            if (k.time >= t && (above == null || k.time < above.time)) above = k;
-        }
-        lo = below ?? first;
-        hi = above ?? last;
-    }
-
-    private void FindAlphaKeys(float t, out GradientAlphaKey lo, out GradientAlphaKey hi)
-    {
-        GradientAlphaKey? below = null, above = null, first = alphaKeys[0], last = alphaKeys[0];
-        for (int i = 0; i < alphaKeys.Count; i++)
-        {
-            var k = alphaKeys[i];
-            if (k.time < first.time) first = k;
-            if (k.time > last.time) last = k;
-            if (k.time <= t && (below == null || k.time > below.time)) below = k;
-            if (k.time >= t && (above == null || k.time < above.time)) above = k;
+            var k = keys[i];
+            float time = k.Time;
+            if (time < first.Time) first = k;
+            if (time > last.Time) last = k;
+            if (time <= t && (below == null || time > below.Time)) below = k;
+            if (time >= t && (above == null || time < above.Time)) above = k;
         }
         lo = below ?? first;
         hi = above ?? last;

@@ -18,6 +18,9 @@ public sealed class SceneManager
     private readonly List<Scene> loaded = new();
     private readonly List<SceneLoadOperation> operations = new();
     private readonly List<(int index, SceneLoadMode mode)> immediateLoads = new();
+    // Reused copy of the operations walked at the end of a frame: a load waiting for activation
+    // is looked at every frame, and completing one changes the list.
+    private readonly List<SceneLoadOperation> operationsWalked = new();
     private Scene? building;
     private Scene active;
 
@@ -173,8 +176,9 @@ public sealed class SceneManager
             foreach (var (index, mode) in loads) Activate(Build(index), mode);
         }
         if (operations.Count == 0) return;
-        var ops = operations.ToArray();
-        foreach (var op in ops)
+        operationsWalked.Clear();
+        operationsWalked.AddRange(operations);
+        foreach (var op in operationsWalked)
         {
             if (op.IsUnload)
             {

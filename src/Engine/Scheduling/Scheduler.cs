@@ -120,8 +120,9 @@ public sealed class Scheduler
 
     internal void StopAllRoutines(SceneObject obj)
     {
-        var comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++) StopAllRoutines(comps[i]);
+        // By index: a foreach over the read-only list would allocate an enumerator on every deactivation.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) StopAllRoutines(components[i]);
     }
 
     /// <summary>Resumes every routine that waits for this frame; removes finished ones.</summary>

@@ -14,7 +14,8 @@ namespace Fistfall.Engine.UI;
 /// reference units.</para>
 /// <para>The anchored position and the transform's local position are two views of one value:
 /// the layout writes the local position from the anchored position, and moving the transform
-/// (position or local position) updates the anchored position at once.</para>
+/// (position or local position) updates the anchored position at once, also while the element
+/// is hidden and before it is first shown.</para>
 /// </summary>
 public sealed class UIRect : Component
 {
@@ -137,12 +138,15 @@ public sealed class UIRect : Component
         anchoredPosition = new Vector2(local.X, local.Y) - AnchorReference;
     }
 
-    protected internal override void OnCreated()
+    // Follows the transform from the moment it is attached, so a position given while the
+    // element has never been shown is kept when its layout first runs.
+    internal override void Attached()
     {
         onMoved = Moved;
         Transform.Changed += onMoved;
-        ApplyLayout();
     }
+
+    protected internal override void OnCreated() => ApplyLayout();
 
     protected internal override void OnEnabled() => Runtime.GetSystem<UISystem>().Add(this);
     protected internal override void OnDisabled() => Runtime.GetSystem<UISystem>().Remove(this);

@@ -48,11 +48,7 @@ public sealed class CombatWorld : IDisposable
 
         var target = root.AddComponent<Hittable>();
         target.isEnemy = true;
-        var targetShape = root.AddComponent<CapsuleCollider>();
-        targetShape.radius = 0.35f;
-        targetShape.height = 1.8f;
-        targetShape.center = new Vector3(0f, 0.9f, 0f);
-        target.col = targetShape;
+        target.col = TestBodies.StandingCapsule(root, 0.35f);
 
         var bumper = new SceneObject("Bumper", root.Transform) { Layer = 9 };
         var bump = bumper.AddComponent<SphereCollider>();

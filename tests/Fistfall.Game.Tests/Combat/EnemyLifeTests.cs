@@ -3,6 +3,7 @@ using Fistfall.Engine.Objects;
 using Fistfall.Engine.Physics;
 using Fistfall.Game.Combat;
 using Fistfall.Game.Core;
+using Fistfall.Game.Tests.Core;
 
 namespace Fistfall.Game.Tests.Combat;
 
@@ -16,12 +17,8 @@ public class EnemyLifeTests : IDisposable
     [Fact]
     public void A_spawn_moves_one_enemy_from_the_queue_and_it_cannot_be_sensed_until_it_starts_moving()
     {
-        var sensorObj = new SceneObject("Sensor", world.hero.Transform);
-        var sphere = sensorObj.AddComponent<SphereCollider>();
-        sphere.isTrigger = true;
-        sphere.radius = 4f;
         var sensed = new List<Hittable>();
-        sensorObj.AddComponent<ProximityDetector>().hittableDetected.Subscribe(sensed.Add);
+        TestBodies.Sensor("Sensor", world.hero.Transform, 4f).hittableDetected.Subscribe(sensed.Add);
 
         var enemy = world.SpawnOne(queued: 3);
 

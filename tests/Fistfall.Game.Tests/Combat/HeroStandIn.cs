@@ -5,6 +5,7 @@ using Fistfall.Engine.UI;
 using Fistfall.Game.Combat;
 using Fistfall.Game.Core;
 using Fistfall.Game.Player;
+using Fistfall.Game.Tests.Core;
 
 namespace Fistfall.Game.Tests.Combat;
 
@@ -30,10 +31,7 @@ public sealed class HeroStandIn : Component
         obj.Transform.Position = position;
         var rb = obj.AddComponent<RigidBody>();
         rb.isKinematic = true;
-        var capsule = obj.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.3f;
-        capsule.height = 1.8f;
-        capsule.center = new Vector3(0f, 0.9f, 0f);
+        TestBodies.StandingCapsule(obj, 0.3f);
 
         var bar = new SceneObject("HealthBar", obj.Transform);
         var health = bar.AddComponent<HealthBar>();

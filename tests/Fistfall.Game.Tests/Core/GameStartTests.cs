@@ -14,8 +14,8 @@ public class GameStartTests : IDisposable
     public GameStartTests()
     {
         Content.LoadBuildList(game.Host.Runtime);
-        // Two more plain level scenes, so the saved level picks one of several.
-        for (int i = 2; i <= 3; i++)
+        // Plain level scenes up to "Level3" after the content's own, so the saved level picks one of several.
+        for (int i = game.Host.Runtime.Scenes.SceneCount; i <= 3; i++)
         {
             string name = "Level" + i;
             game.Host.Runtime.Scenes.BuildList.Add(new SceneEntry(name, build: _ => new SceneObject(name + " ground")));

@@ -47,7 +47,7 @@ public class GlobalTests : IDisposable
         Assert.Empty(seen);
         game.Host.Step(3);
         Assert.Equal(new[] { (ResourceType.Cash, 0), (ResourceType.Heart, 0) }, seen);
-        Assert.Empty(game.Audio.Played.Where(p => p.ClipName != "music")); // no balance change, no sound
+        Assert.DoesNotContain(game.Audio.Played, p => p.ClipName != "music"); // no balance change, no sound
     }
 
     [Theory]

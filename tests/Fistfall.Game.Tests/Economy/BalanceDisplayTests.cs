@@ -1,3 +1,4 @@
+using Fistfall.Engine.Content;
 using Fistfall.Engine.Animation;
 using Fistfall.Engine.Mathematics;
 using Fistfall.Engine.Objects;
@@ -41,6 +42,20 @@ public class BalanceDisplayTests : IDisposable
         entry.currentResourceAmount = entry.targetResourceAmount = value;
         game.Host.Step();
         Assert.Equal(text, entry.resourceAmountText!.text);
+    }
+
+    [Fact]
+    public void Counters_made_by_a_later_scene_show_both_loaded_balances()
+    {
+        // The hub announces the balances once, before any level's counters exist.
+        using var scene = new EconomyScene(counters: false);
+        Global.gameData.cashBalance = 70;
+        Global.gameData.xp = 10;
+        scene.Game.Host.Step();
+        var counters = SceneObject.Copy(Content.LoadPrefab("economy/BalanceCounters")!, scene.Canvas.Transform).GetComponent<BalanceVisual>()!;
+        scene.Game.Host.Step();
+        Assert.Equal("70", counters.balanceVisualObjects[(int)ResourceType.Cash].resourceAmountText!.text);
+        Assert.Equal("10", counters.balanceVisualObjects[(int)ResourceType.Heart].resourceAmountText!.text);
     }
 
     [Theory]

@@ -136,8 +136,8 @@ public class ResourceDropTests : IDisposable
             var centre = icon.GetScreenRect().Center;
             Assert.InRange(onScreen.X, centre.X - 0.5f, centre.X + 0.5f);
             Assert.InRange(onScreen.Y, centre.Y - 0.5f, centre.Y + 0.5f);
-            Assert.InRange(onScreen.Z, 2.99f, 3.01f);
-            Assert.InRange(centre.X, 0f, 200f);     // top-left corner of a 1280 x 720 window
+            Assert.InRange(onScreen.Z, 5.99f, 6.01f);
+            Assert.InRange(centre.X, 1080f, 1280f); // top-right corner of a 1280 x 720 window
             Assert.InRange(centre.Y, 600f, 720f);
         }
     }

@@ -91,11 +91,7 @@ public sealed class HeroFixture : IDisposable
         hero.SetActive(false);
         Body = hero.AddComponent<RigidBody>();
         Body.lockedAxes = AxisLock.Rotation;
-        var capsule = hero.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.35f;
-        capsule.height = 1.8f;
-        capsule.center = new Vector3(0f, 0.9f, 0f);
-        capsule.friction = 0f;
+        TestBodies.StandingCapsule(hero, 0.35f).friction = 0f;
 
         var mesh = new SceneObject("Mesh", hero.Transform);
         Animator = mesh.AddComponent<AnimationStateMachine>();
@@ -109,8 +105,8 @@ public sealed class HeroFixture : IDisposable
         KickTrail = new SceneObject("KickTrail", mesh.FindChild("Hips/LegR")!.Transform).AddComponent<Trail>();
         SuperTrail = new SceneObject("SuperTrail", mesh.Transform).AddComponent<Trail>();
 
-        Proximity = Sensor("Proximity", hero.Transform, 3f);
-        Hitbox = Sensor("Hitbox", hero.Transform, 1.3f);
+        Proximity = TestBodies.Sensor("Proximity", hero.Transform, 3f);
+        Hitbox = TestBodies.Sensor("Hitbox", hero.Transform, 1.3f);
         BreakPuff = new SceneObject("BreakPuff", hero.Transform).AddComponent<ParticleSystem>();
         Fire = new SceneObject("Fire", hero.Transform);
         Fire.SetActive(false);
@@ -192,15 +188,6 @@ public sealed class HeroFixture : IDisposable
         obj.AddComponent<UIRect>();
         obj.AddComponent<Image>().sprite = sprite;
         return obj;
-    }
-
-    private static ProximityDetector Sensor(string name, Transform parent, float radius)
-    {
-        var obj = new SceneObject(name, parent);
-        var sphere = obj.AddComponent<SphereCollider>();
-        sphere.radius = radius;
-        sphere.isTrigger = true;
-        return obj.AddComponent<ProximityDetector>();
     }
 
     public void Dispose() => Game.Dispose();

@@ -1,8 +1,8 @@
-using Fistfall.Engine.Scenes;
 using System.Numerics;
 using Fistfall.Engine.Content;
 using Fistfall.Engine.Objects;
 using Fistfall.Engine.Physics;
+using Fistfall.Engine.Scenes;
 using Fistfall.Engine.Services;
 using Fistfall.Game.Core;
 using Fistfall.Game.Player;
@@ -71,15 +71,58 @@ public sealed class HeroPrefabTests : IDisposable
         Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
     }
 
-    [Fact]
-    public void In_the_arena_the_camera_follows_the_hero_and_steering_follows_the_camera_heading()
+    private PlayerController LoadArena()
     {
         var host = game.Host;
         // The arena is a practice scene outside the build list (the level counter loops over the list).
         host.Runtime.Scenes.BuildList.Add(new SceneEntry("Arena", file: "scenes/Arena.scene.json"));
         host.Runtime.Scenes.LoadSceneNow(host.Runtime.Scenes.SceneCount - 1);
         host.Step(2);
-        var hero = SceneObject.Find("Hero/Player")!.GetComponent<PlayerController>()!;
+        return SceneObject.Find("Hero/Player")!.GetComponent<PlayerController>()!;
+    }
+
+    [Fact]
+    public void In_the_arena_breaking_the_door_brings_the_enemies_and_taps_beat_them()
+    {
+        var host = game.Host;
+        var hero = LoadArena();
+        Assert.Same(hero, Global.references.player);
+        var door = SceneObject.Find("StartDoor")!.GetComponent<Fistfall.Game.Combat.Hittable>()!;
+
+        // Walk up to the door and kick it until it breaks (50 health, 10 a kick).
+        hero.rb!.Position = new Vector3(0f, 0f, -5.3f);
+        host.Step(4);
+        for (int i = 0; i < 5; i++) TapAndWait(host);
+        Assert.Equal(0f, door.health);
+        Assert.True(Global.values.cinematicOngoing);
+        Assert.True(host.StepUntil(() => Global.values.enemyAlive > 0, 600));
+        Assert.False(Global.values.cinematicOngoing);
+
+        // Enemies come for the hero; keep tapping until one falls and its cash is credited.
+        int cash = Global.gameData.cashBalance;
+        for (int i = 0; i < 300 && Global.values.enemyInQueue + Global.values.enemyAlive == 12; i++)
+        {
+            if (hero.hittablesInHitbox.Count > 0) TapAndWait(host);
+            else host.Advance(0.1f);
+        }
+        Assert.True(Global.values.enemyInQueue + Global.values.enemyAlive < 12, "no enemy was beaten");
+        Assert.True(host.StepUntil(() => Global.gameData.cashBalance > cash, 300));
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    private static void TapAndWait(Engine.Hosting.HeadlessHost host)
+    {
+        host.Press(new Vector2(640f, 360f));
+        host.Step(2);
+        host.Release();
+        host.Advance(0.55f);
+    }
+
+    [Fact]
+    public void In_the_arena_the_camera_follows_the_hero_and_steering_follows_the_camera_heading()
+    {
+        var host = game.Host;
+        var hero = LoadArena();
         var rig = SceneObject.Find("CameraRig")!.Transform;
         Assert.Same(SceneObject.Find("CameraRig/CamH")!.Transform, hero.camHTransform);
         Assert.True(Vector3.Distance(hero.rb!.Position, rig.Position) < 0.01f);

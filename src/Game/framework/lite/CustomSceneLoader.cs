@@ -23,9 +23,7 @@ public sealed class CustomSceneLoader : SceneLoader
 
     protected override void OnFirstFrame()
     {
-        LevelCounter.levelCount = LevelCount;
-        LevelCounter.sceneIndexOffset = LevelStartIndexInBuildSettings - 1;
-        LevelCounter.CheckBuildList();
+        LevelCounter.Configure(LevelCount, LevelStartIndexInBuildSettings);
         base.OnFirstFrame();
     }
 

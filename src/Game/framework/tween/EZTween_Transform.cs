@@ -39,204 +39,161 @@ public sealed class EZTween_Transform : Component
 
     /// <summary>World position to <paramref name="endValue"/>.</summary>
     public void Move(Transform t, Vector3 endValue, float duration = DefaultDuration, float delay = DefaultDelay) =>
-        StartRoutine(AnimatePos(t, endValue, duration, delay, currentCurve));
+        StartRoutine(Animate(new VectorTween(VectorProperty.Position, t, endValue), duration, delay, currentCurve));
 
     public void Move(Transform t, Vector3 endValue, Ease easing, float duration = DefaultDuration, float delay = DefaultDelay) =>
-        StartRoutine(AnimatePos(t, endValue, duration, delay, GetEasingCurve(easing)));
+        StartRoutine(Animate(new VectorTween(VectorProperty.Position, t, endValue), duration, delay, GetEasingCurve(easing)));
 
     /// <summary>Local position to <paramref name="endValue"/>.</summary>
     public void MoveLocal(Transform t, Vector3 endValue, float duration = DefaultDuration, float delay = DefaultDelay) =>
-        StartRoutine(AnimatePosLocal(t, endValue, duration, delay, currentCurve));
+        StartRoutine(Animate(new VectorTween(VectorProperty.LocalPosition, t, endValue), duration, delay, currentCurve));
 
     /// <summary>World x to <paramref name="endValue"/>; y and z are left as they are each frame.</summary>
     public void MoveX(Transform t, float endValue, float duration = DefaultDuration, float delay = DefaultDelay) =>
-        StartRoutine(AnimatePosByAxis(t, 0, endValue, duration, delay, currentCurve));
+        StartRoutine(Animate(new AxesTween(t, 0, -1, new Vector2(endValue, 0f)), duration, delay, currentCurve));
 
     public void MoveX(Transform t, float endValue, Ease easing, float duration = DefaultDuration, float delay = DefaultDelay) =>
-        StartRoutine(AnimatePosByAxis(t, 0, endValue, duration, delay, GetEasingCurve(easing)));
+        StartRoutine(Animate(new AxesTween(t, 0, -1, new Vector2(endValue, 0f)), duration, delay, GetEasingCurve(easing)));
 
     /// <summary>World y to <paramref name="endValue"/>.</summary>
     public void MoveY(Transform t, float endValue, float duration = DefaultDuration, float delay = DefaultDelay) =>
-        StartRoutine(AnimatePosByAxis(t, 1, endValue, duration, delay, currentCurve));
+        StartRoutine(Animate(new AxesTween(t, 1, -1, new Vector2(endValue, 0f)), duration, delay, currentCurve));
 
     public void MoveY(Transform t, float endValue, Ease easing, float duration = DefaultDuration, float delay = DefaultDelay) =>
-        StartRoutine(AnimatePosByAxis(t, 1, endValue, duration, delay, GetEasingCurve(easing)));
+        StartRoutine(Animate(new AxesTween(t, 1, -1, new Vector2(endValue, 0f)), duration, delay, GetEasingCurve(easing)));
 
     /// <summary>World z to <paramref name="endValue"/>.</summary>
     public void MoveZ(Transform t, float endValue, float duration = DefaultDuration, float delay = DefaultDelay) =>
-        StartRoutine(AnimatePosByAxis(t, 2, endValue, duration, delay, currentCurve));
+        StartRoutine(Animate(new AxesTween(t, 2, -1, new Vector2(endValue, 0f)), duration, delay, currentCurve));
 
     public void MoveZ(Transform t, float endValue, Ease easing, float duration = DefaultDuration, float delay = DefaultDelay) =>
-        StartRoutine(AnimatePosByAxis(t, 2, endValue, duration, delay, GetEasingCurve(easing)));
+        StartRoutine(Animate(new AxesTween(t, 2, -1, new Vector2(endValue, 0f)), duration, delay, GetEasingCurve(easing)));
 
     /// <summary>World x to endValue.X and y to endValue.Y.</summary>
     public void MoveXY(Transform t, Vector2 endValue, float duration = DefaultDuration, float delay = DefaultDelay) =>
-        StartRoutine(AnimatePosByPlane(t, 0, 1, endValue, duration, delay, currentCurve));
+        StartRoutine(Animate(new AxesTween(t, 0, 1, endValue), duration, delay, currentCurve));
 
     public void MoveXY(Transform t, Vector2 endValue, Ease easing, float duration = DefaultDuration, float delay = DefaultDelay) =>
-        StartRoutine(AnimatePosByPlane(t, 0, 1, endValue, duration, delay, GetEasingCurve(easing)));
+        StartRoutine(Animate(new AxesTween(t, 0, 1, endValue), duration, delay, GetEasingCurve(easing)));
 
     /// <summary>World y to endValue.X and z to endValue.Y; x is not animated.</summary>
     public void MoveYX(Transform t, Vector2 endValue, float duration = DefaultDuration, float delay = DefaultDelay) =>
-        StartRoutine(AnimatePosByPlane(t, 1, 2, endValue, duration, delay, currentCurve));
+        StartRoutine(Animate(new AxesTween(t, 1, 2, endValue), duration, delay, currentCurve));
 
     public void MoveYX(Transform t, Vector2 endValue, Ease easing, float duration = DefaultDuration, float delay = DefaultDelay) =>
-        StartRoutine(AnimatePosByPlane(t, 1, 2, endValue, duration, delay, GetEasingCurve(easing)));
+        StartRoutine(Animate(new AxesTween(t, 1, 2, endValue), duration, delay, GetEasingCurve(easing)));
 
     /// <summary>World x to endValue.X and z to endValue.Y.</summary>
     public void MoveXZ(Transform t, Vector2 endValue, float duration = DefaultDuration, float delay = DefaultDelay) =>
-        StartRoutine(AnimatePosByPlane(t, 0, 2, endValue, duration, delay, currentCurve));
+        StartRoutine(Animate(new AxesTween(t, 0, 2, endValue), duration, delay, currentCurve));
 
     public void MoveXZ(Transform t, Vector2 endValue, Ease easing, float duration = DefaultDuration, float delay = DefaultDelay) =>
-        StartRoutine(AnimatePosByPlane(t, 0, 2, endValue, duration, delay, GetEasingCurve(easing)));
+        StartRoutine(Animate(new AxesTween(t, 0, 2, endValue), duration, delay, GetEasingCurve(easing)));
 
     /// <summary>World Euler angles (degrees) to <paramref name="endValue"/>, per component with no wrapping (350 to 10 turns 340 degrees back).</summary>
     public void RotateEuler(Transform t, Vector3 endValue, float duration = DefaultDuration, float delay = DefaultDelay) =>
-        StartRoutine(AnimateEuler(t, endValue, duration, delay, currentCurve));
+        StartRoutine(Animate(new VectorTween(VectorProperty.EulerAngles, t, endValue), duration, delay, currentCurve));
 
     /// <summary>World rotation to <paramref name="endValue"/> along the shorter arc.</summary>
     public void RotateQuat(Transform t, Quaternion endValue, float duration = DefaultDuration, float delay = DefaultDelay) =>
-        StartRoutine(AnimateQuaternion(t, endValue, duration, delay, currentCurve));
+        StartRoutine(Animate(new RotationTween(t, endValue), duration, delay, currentCurve));
 
     /// <summary>Local scale to <paramref name="endValue"/>.</summary>
     public void Scale(Transform t, Vector3 endValue, float duration = DefaultDuration, float delay = DefaultDelay) =>
-        StartRoutine(AnimateScale(t, endValue, duration, delay, currentCurve));
+        StartRoutine(Animate(new VectorTween(VectorProperty.LocalScale, t, endValue), duration, delay, currentCurve));
 
     // ---- Routines -------------------------------------------------------------------------------
-    // Each: count the delay down (first decrement inside the starting call), read the initial
-    // value in the frame the delay ends, then advance the normalised time by frame time / duration
-    // and write the blended value every frame until it reaches 1.
+    // Count the delay down (first decrement inside the starting call), read the initial value in
+    // the frame the delay ends, then advance the normalised time by frame time / duration and
+    // write the blended value every frame until it reaches 1. The tween is a struct held in the
+    // routine, so a running tween allocates nothing per frame.
+
+    private IEnumerator<RoutineWait> Animate<TTween>(TTween tween, float duration, float delay, AnimationCurve curve)
+        where TTween : struct, ITransformTween
+    {
+        for (float left = delay; left > 0f;)
+        {
+            left -= Time.FrameDelta;
+            yield return RoutineWait.NextFrame;
+        }
+        float interpolation = 0f;
+        tween.ReadInitial();
+        while (interpolation < 1f)
+        {
+            interpolation = Advance(interpolation, duration);
+            tween.Write(Progress(curve, interpolation));
+            yield return RoutineWait.NextFrame;
+        }
+    }
 
     private float Advance(float interpolation, float duration) =>
         duration > 0f ? interpolation + Time.FrameDelta / duration : 1f;
 
     private static float Progress(AnimationCurve curve, float interpolation) => MathX.Clamp01(curve.Evaluate(interpolation));
 
-    private IEnumerator<RoutineWait> AnimatePos(Transform t, Vector3 target, float duration, float delay, AnimationCurve curve)
+    private interface ITransformTween
     {
-        for (float left = delay; left > 0f;)
+        /// <summary>Takes the start value from the transform.</summary>
+        void ReadInitial();
+        /// <summary>Writes the value at eased progress <paramref name="p"/> (0..1; exactly the target at 1).</summary>
+        void Write(float p);
+    }
+
+    private enum VectorProperty { Position, LocalPosition, EulerAngles, LocalScale }
+
+    private struct VectorTween(VectorProperty property, Transform t, Vector3 target) : ITransformTween
+    {
+        private Vector3 initial;
+
+        public void ReadInitial() => initial = property switch
         {
-            left -= Time.FrameDelta;
-            yield return RoutineWait.NextFrame;
-        }
-        float interpolation = 0f;
-        var initial = t.Position;
-        while (interpolation < 1f)
+            VectorProperty.Position => t.Position,
+            VectorProperty.LocalPosition => t.LocalPosition,
+            VectorProperty.EulerAngles => t.EulerAngles,
+            _ => t.LocalScale,
+        };
+
+        public readonly void Write(float p)
         {
-            interpolation = Advance(interpolation, duration);
-            t.Position = Blend(initial, target, Progress(curve, interpolation));
-            yield return RoutineWait.NextFrame;
+            var value = Blend(initial, target, p);
+            switch (property)
+            {
+                case VectorProperty.Position: t.Position = value; break;
+                case VectorProperty.LocalPosition: t.LocalPosition = value; break;
+                case VectorProperty.EulerAngles: t.EulerAngles = value; break;
+                default: t.LocalScale = value; break;
+            }
         }
     }
 
-    private IEnumerator<RoutineWait> AnimatePosLocal(Transform t, Vector3 target, float duration, float delay, AnimationCurve curve)
+    // One or two axes (0 x, 1 y, 2 z; axis2 −1 for one) of the world position; the other axes are
+    // read again each frame, so whatever else moves them keeps its say.
+    private struct AxesTween(Transform t, int axis1, int axis2, Vector2 target) : ITransformTween
     {
-        for (float left = delay; left > 0f;)
-        {
-            left -= Time.FrameDelta;
-            yield return RoutineWait.NextFrame;
-        }
-        float interpolation = 0f;
-        var initial = t.LocalPosition;
-        while (interpolation < 1f)
-        {
-            interpolation = Advance(interpolation, duration);
-            t.LocalPosition = Blend(initial, target, Progress(curve, interpolation));
-            yield return RoutineWait.NextFrame;
-        }
-    }
+        private Vector2 initial;
 
-    private IEnumerator<RoutineWait> AnimatePosByAxis(Transform t, int axis, float target, float duration, float delay, AnimationCurve curve)
-    {
-        for (float left = delay; left > 0f;)
+        public void ReadInitial()
         {
-            left -= Time.FrameDelta;
-            yield return RoutineWait.NextFrame;
-        }
-        float interpolation = 0f;
-        float initial = Component(t.Position, axis);
-        while (interpolation < 1f)
-        {
-            interpolation = Advance(interpolation, duration);
             var position = t.Position;
-            SetComponent(ref position, axis, Blend(initial, target, Progress(curve, interpolation)));
-            t.Position = position;
-            yield return RoutineWait.NextFrame;
+            initial = new Vector2(Component(position, axis1), axis2 >= 0 ? Component(position, axis2) : 0f);
         }
-    }
 
-    private IEnumerator<RoutineWait> AnimatePosByPlane(Transform t, int axis1, int axis2, Vector2 target, float duration, float delay, AnimationCurve curve)
-    {
-        for (float left = delay; left > 0f;)
+        public readonly void Write(float p)
         {
-            left -= Time.FrameDelta;
-            yield return RoutineWait.NextFrame;
-        }
-        float interpolation = 0f;
-        float initial1 = Component(t.Position, axis1);
-        float initial2 = Component(t.Position, axis2);
-        while (interpolation < 1f)
-        {
-            interpolation = Advance(interpolation, duration);
-            float p = Progress(curve, interpolation);
             var position = t.Position;
-            SetComponent(ref position, axis1, Blend(initial1, target.X, p));
-            SetComponent(ref position, axis2, Blend(initial2, target.Y, p));
+            SetComponent(ref position, axis1, Blend(initial.X, target.X, p));
+            if (axis2 >= 0) SetComponent(ref position, axis2, Blend(initial.Y, target.Y, p));
             t.Position = position;
-            yield return RoutineWait.NextFrame;
         }
     }
 
-    private IEnumerator<RoutineWait> AnimateEuler(Transform t, Vector3 target, float duration, float delay, AnimationCurve curve)
+    private struct RotationTween(Transform t, Quaternion target) : ITransformTween
     {
-        for (float left = delay; left > 0f;)
-        {
-            left -= Time.FrameDelta;
-            yield return RoutineWait.NextFrame;
-        }
-        float interpolation = 0f;
-        var initial = t.EulerAngles;
-        while (interpolation < 1f)
-        {
-            interpolation = Advance(interpolation, duration);
-            t.EulerAngles = Blend(initial, target, Progress(curve, interpolation));
-            yield return RoutineWait.NextFrame;
-        }
-    }
+        private Quaternion initial;
 
-    private IEnumerator<RoutineWait> AnimateQuaternion(Transform t, Quaternion target, float duration, float delay, AnimationCurve curve)
-    {
-        for (float left = delay; left > 0f;)
-        {
-            left -= Time.FrameDelta;
-            yield return RoutineWait.NextFrame;
-        }
-        float interpolation = 0f;
-        var initial = t.Rotation;
-        while (interpolation < 1f)
-        {
-            interpolation = Advance(interpolation, duration);
-            float p = Progress(curve, interpolation);
-            t.Rotation = p >= 1f ? target : Quaternion.Slerp(initial, target, p);
-            yield return RoutineWait.NextFrame;
-        }
-    }
+        public void ReadInitial() => initial = t.Rotation;
 
-    private IEnumerator<RoutineWait> AnimateScale(Transform t, Vector3 target, float duration, float delay, AnimationCurve curve)
-    {
-        for (float left = delay; left > 0f;)
-        {
-            left -= Time.FrameDelta;
-            yield return RoutineWait.NextFrame;
-        }
-        float interpolation = 0f;
-        var initial = t.LocalScale;
-        while (interpolation < 1f)
-        {
-            interpolation = Advance(interpolation, duration);
-            t.LocalScale = Blend(initial, target, Progress(curve, interpolation));
-            yield return RoutineWait.NextFrame;
-        }
+        public readonly void Write(float p) => t.Rotation = p >= 1f ? target : Quaternion.Slerp(initial, target, p);
     }
 
     // initial + (target − initial)·p for p in [0, 1], exactly the target at p = 1.

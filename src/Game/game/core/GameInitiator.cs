@@ -27,9 +27,7 @@ public sealed class GameInitiator : Component
 
     protected override void OnCreated()
     {
-        LevelCounter.levelCount = LevelCount;
-        LevelCounter.sceneIndexOffset = LevelStartIndexInBuildSettings - 1;
-        LevelCounter.CheckBuildList();
+        LevelCounter.Configure(LevelCount, LevelStartIndexInBuildSettings);
         Time.TargetFrameRate = TargetFrameRate;
         if (selfInitiate) InitiateGame();
     }

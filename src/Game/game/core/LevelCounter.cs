@@ -47,6 +47,18 @@ public static class LevelCounter
         return r != 0 ? r : count;
     }
 
+    /// <summary>
+    /// Sets <see cref="levelCount"/> and the build index of level 1's scene (stored as
+    /// <see cref="sceneIndexOffset"/> = index − 1), then checks the build list (<see cref="CheckBuildList"/>).
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The build list holds no level scene from that index on.</exception>
+    public static void Configure(int count, int levelStartBuildIndex)
+    {
+        levelCount = count;
+        sceneIndexOffset = levelStartBuildIndex - 1;
+        CheckBuildList();
+    }
+
     /// <summary>Checks that the current build list holds at least one level scene after <see cref="sceneIndexOffset"/>.</summary>
     /// <exception cref="InvalidOperationException">It does not.</exception>
     public static void CheckBuildList() => LevelSceneCount(Runtime.Current.Scenes.SceneCount, sceneIndexOffset);

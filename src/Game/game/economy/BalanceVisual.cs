@@ -10,7 +10,9 @@ namespace Fistfall.Game.Economy;
 /// it glide there (each frame by frame delta × <see cref="animationSpeed"/> of the gap) and,
 /// with <see cref="transactionNotify"/>, flashes "+n" or "-n". The balance itself is read from
 /// the record, so a refused purchase flashes "-n" while the counter stays.
-/// <para>Lifecycle: at creation it subscribes and resets the cash counter; when destroyed it
+/// <para>Lifecycle: at creation it subscribes and resets every counter to its balance (the hub
+/// announces the loaded balances only once, before the first level exists, so a counter made by a
+/// later scene would otherwise show 0 hearts until the first heart change); when destroyed it
 /// unsubscribes.</para>
 /// </summary>
 public sealed class BalanceVisual : Component
@@ -29,6 +31,7 @@ public sealed class BalanceVisual : Component
         handler ??= UpdateText;
         Global.OnResourceAmountChanged.Subscribe(handler);
         UpdateText(ResourceType.Cash, 0);
+        for (int i = 1; i < balanceVisualObjects.Count; i++) UpdateText((ResourceType)i, 0);
     }
 
     protected override void OnDestroyed()

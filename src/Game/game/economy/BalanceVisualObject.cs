@@ -38,6 +38,9 @@ public sealed class BalanceVisualObject
     // The whole number the counter text shows, so the text is rebuilt only when it changes.
     private int shownAmount;
     private bool shown;
+    // The latest notice, reused while drops keep bringing the same amount.
+    private string? noticeText;
+    private int noticeDifference;
 
     /// <summary>The balance named by <see cref="resourceType"/>, read from the record now.</summary>
     public int Balance => resourceType switch
@@ -66,9 +69,14 @@ public sealed class BalanceVisualObject
         if (label != null) label.color = gain ? resourcePlusColor : resourceMinusColor;
         var animator = resourceTransactionNotifyAnimator;
         if (animator == null || !animator.SceneObject.ActiveInHierarchy) return;
-        // Widened first: the magnitude of int.MinValue does not fit in an int.
-        long magnitude = Math.Abs((long)amountDifference);
-        if (label != null) label.text = (gain ? "+" : "-") + magnitude.ToString(CultureInfo.InvariantCulture);
+        if (noticeText == null || noticeDifference != amountDifference)
+        {
+            // Widened first: the magnitude of int.MinValue does not fit in an int.
+            long magnitude = Math.Abs((long)amountDifference);
+            noticeText = (gain ? "+" : "-") + magnitude.ToString(CultureInfo.InvariantCulture);
+            noticeDifference = amountDifference;
+        }
+        if (label != null) label.text = noticeText;
         animator.Play(TransactionNotifyState, 0, 0f);
     }
 

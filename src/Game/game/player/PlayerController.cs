@@ -136,7 +136,6 @@ public sealed partial class PlayerController : Component
     protected override void OnCreated()
     {
         RequireReferences();
-        WakeJoystick();
         attackTapDelay = Timer.CreateNew(SceneObject, 1f, true);
         attackTimer = Timer.CreateNew(SceneObject, 1f, true);
         attackDone = AttackDone;
@@ -182,7 +181,7 @@ public sealed partial class PlayerController : Component
         CheckDesignerValues();
         healthBar!.Initiate(Global.gameData.playerHealth);
         EquipWeapon(Global.values.equippedWeapon);
-        superMeterRoot!.SetActive(Global.gameData.currentVisualLevel > 1);
+        superMeterRoot?.SetActive(Global.gameData.currentVisualLevel > 1);
         UpdateSuperMeter(0f);
     }
 
@@ -206,17 +205,6 @@ public sealed partial class PlayerController : Component
         foreach (var h in hittablesInHitbox) h.OnDeath.Unsubscribe(outOfHitbox!);
         hittablesInProximity.Clear();
         hittablesInHitbox.Clear();
-    }
-
-    // An interface rectangle takes its layout when its object first becomes active, which would
-    // throw away the first press position given to a joystick that starts hidden. Showing it for
-    // a moment at creation lets its rectangles take their layout now; it stays hidden until the
-    // first drag.
-    private void WakeJoystick()
-    {
-        if (joystickBase!.ActiveSelf) return;
-        joystickBase.SetActive(true);
-        joystickBase.SetActive(false);
     }
 
     /// <summary>Plays the celebration effect (for animation events).</summary>

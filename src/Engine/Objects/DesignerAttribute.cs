@@ -6,10 +6,3 @@ namespace Fistfall.Engine.Objects;
 /// </summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class DesignerAttribute : Attribute { }
-
-/// <summary>
-/// Marks a public field as run-time state only: scene files cannot set it and copies start from
-/// the value the constructor gives it.
-/// </summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class RuntimeOnlyAttribute : Attribute { }

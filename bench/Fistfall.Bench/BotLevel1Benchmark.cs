@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Fistfall.Engine.Audio;
+using Fistfall.Engine.Content;
+using Fistfall.Engine.Hosting;
+using Fistfall.Engine.Services;
+using Fistfall.Game.Core;
+using Fistfall.Game.Framework.Analytics;
+using Fistfall.Game.Tests.Bot;
+
+namespace Fistfall.Bench;
+
+/// <summary>
+/// The whole game headless at 1/120 s frames: from the start scene (splash, installers, save
+/// data, analytics) through level 1 played by the scripted pointer bot until the hero boards the
+/// exit. A cold run (code not yet compiled) and three warm runs, each in a fresh runtime and data
+/// folder; reports game seconds played per wall-clock second (median of the warm runs), frame
+/// cost and the process's peak working set.
+/// </summary>
+public sealed class BotLevel1Benchmark : IBenchmark
+{
+    private const int Runs = 4; // the first is the cold run
+    private const float MaxGameSeconds = 180f;
+
+    public string Name => "bot-level1";
+
+    public string Description => "the bot plays level 1 from build index 0 to the exit, headless at 1/120 s: game seconds per wall second and peak working set";
+
+    public void Run(TextWriter output)
+    {
+        var speeds = new List<double>();
+        for (int run = 1; run <= Runs; run++)
+        {
+            var (gameSeconds, wallSeconds, frames, completed) = PlayOnce(run);
+            if (!completed)
+            {
+                output.WriteLine($"  run {run}: the bot did not finish level 1 within {MaxGameSeconds} game seconds");
+                continue;
+            }
+            double speed = gameSeconds / wallSeconds;
+            if (run > 1) speeds.Add(speed);
+            output.WriteLine($"  {(run == 1 ? "cold run" : "run " + (run - 1))}: {gameSeconds:F2} game s in {wallSeconds:F3} wall s over {frames} frames = {speed:F1} game s per wall s, {wallSeconds * 1e6 / frames:F0} us per frame");
+        }
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        if (speeds.Count > 0) output.WriteLine($"  median of the warm runs: {Measure.Median(speeds):F1} game seconds per wall-clock second");
+        output.WriteLine($"  peak working set: {self.PeakWorkingSet64 / (1024.0 * 1024.0):F1} MiB (whole process, all runs)");
+    }
+
+    private static (float gameSeconds, double wallSeconds, long frames, bool completed) PlayOnce(int run)
+    {
+        Log.ConsoleEnabled = false;
+        Log.ClearEntries();
+        AudioDevice.UseSilent();
+        Global.ResetStatics();
+        AnalyticsManager.ClearQueue();
+        LevelCounter.attemptNum = 1;
+        GameRandom.Seed(run);
+        var folder = Directory.CreateTempSubdirectory("fistfall-bench-bot-").FullName;
+        PersistentData.SetFolder(folder);
+        try
+        {
+            var host = new HeadlessHost(1f / 120f);
+            Content.LoadBuildList(host.Runtime);
+            var bot = new LevelBot(host);
+            long start = Stopwatch.GetTimestamp();
+            host.Runtime.Scenes.LoadSceneNow(0);
+            bool completed = bot.PlayUntil(() => Global.values != null && Global.values.levelCompleted, MaxGameSeconds);
+            double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            float game = host.Runtime.Time.Time;
+            long frames = bot.Frames;
+            host.Shutdown();
+            return (game, wall, frames, completed);
+        }
+        finally
+        {
+            PersistentData.SetFolder(null);
+            Global.ResetStatics();
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Fistfall.Engine.Hosting;
+using Fistfall.Engine.Objects;
+using Fistfall.Engine.Scenes;
+using Fistfall.Engine.UI;
+using Fistfall.Game.Combat;
+using Fistfall.Game.Core;
+using Fistfall.Game.Level;
+using Fistfall.Game.Player;
+
+namespace Fistfall.Game.Tests.Bot;
+
+/// <summary>
+/// A small scripted player that acts through the pointer only, as a thumb on the screen would.
+/// Each frame it looks at the level (the hero, enemies, breakables, the exit) and then presses,
+/// drags or releases: it drags toward the nearest enemy, taps when an enemy, door or cage is within
+/// the hero's reach, heads for a door or cage while no enemy is out, and walks to the exit once
+/// it is there. Buttons are tapped at their rectangle on screen.
+/// </summary>
+public sealed class LevelBot
+{
+    /// <summary>Pointer offset from the press point while steering (pixels); below the point where the joystick base starts to follow.</summary>
+    public const float DragPixels = 30f;
+
+    private readonly HeadlessHost host;
+    private readonly List<EnemyBehavior> enemies = new();
+    private readonly List<Hittable> breakables = new();
+    private readonly List<Helicopter> exits = new();
+    private Scene? scannedScene;
+    private int framesSinceScan;
+    private Vector2 pressPoint;
+    private bool steering;
+    private int tapFramesLeft;
+
+    public LevelBot(HeadlessHost host) => this.host = host;
+
+    /// <summary>What the bot did in the last frame, for failure messages.</summary>
+    public string Doing { get; private set; } = "nothing";
+
+    /// <summary>Frames run so far.</summary>
+    public long Frames { get; private set; }
+
+    private Vector2 ScreenCentre => new(host.Input.ScreenWidth * 0.5f, host.Input.ScreenHeight * 0.4f);
+
+    /// <summary>Decides, moves the pointer, then runs one frame.</summary>
+    public void Step()
+    {
+        Decide();
+        host.Step();
+        Frames++;
+    }
+
+    /// <summary>Plays until <paramref name="done"/> holds; false when <paramref name="maxSeconds"/> of game frames ran out first.</summary>
+    public bool PlayUntil(Func<bool> done, float maxSeconds)
+    {
+        long frames = (long)(maxSeconds / host.FrameDelta);
+        for (long i = 0; i < frames; i++)
+        {
+            if (done()) return true;
+            Step();
+        }
+        return done();
+    }
+
+    /// <summary>Taps a button where it is drawn: press on it, hold two frames, release on it.</summary>
+    public void TapButton(Button button)
+    {
+        LetGo();
+        var r = button.Rect.GetScreenRect();
+        var at = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        host.Press(at);
+        host.Step(3);
+        host.Release();
+        host.Step(2);
+        Frames += 5;
+        Doing = "tapped " + button.SceneObject.Name;
+    }
+
+    private void Decide()
+    {
+        var hero = Global.references?.player;
+        Scan();
+        if (hero == null || hero.IsDestroyed || !hero.SceneObject.ActiveInHierarchy || hero.isDead)
+        {
+            LetGo();
+            Doing = "waiting for a hero";
+            return;
+        }
+        if (tapFramesLeft > 0)
+        {
+            // A tap: pressed last frame, released now (well inside the 0.2 s window, no movement).
+            if (--tapFramesLeft == 0) host.Release();
+            return;
+        }
+        var values = Global.values;
+        if (values.cinematicOngoing || values.upgradeOngoing || values.levelCompleted)
+        {
+            LetGo();
+            Doing = "watching";
+            return;
+        }
+        if (!hero.attackTimer.finished)
+        {
+            LetGo();
+            Doing = "attacking";
+            return;
+        }
+        if (SomethingInReach(hero))
+        {
+            LetGo();
+            host.Press(ScreenCentre);
+            tapFramesLeft = 1;
+            Doing = "tapping";
+            return;
+        }
+        var target = ChooseTarget(hero, out string what);
+        if (target == null)
+        {
+            LetGo();
+            Doing = "idle";
+            return;
+        }
+        Steer(hero, target.Value);
+        Doing = "heading for " + what;
+    }
+
+    // Enemies, doors and cages; loose props are left alone (they never break, and knocking them
+    // about would keep the hero from its way).
+    private bool SomethingInReach(PlayerController hero)
+    {
+        var near = hero.hittablesInProximity;
+        for (int i = 0; i < near.Count; i++)
+        {
+            var h = near[i];
+            if (h.IsDestroyed || !h.SceneObject.ActiveInHierarchy || h.health <= 0f) continue;
+            if (h.isEnemy || breakables.Contains(h)) return true;
+        }
+        return false;
+    }
+
+    private Vector3? ChooseTarget(PlayerController hero, out string what)
+    {
+        var from = hero.Transform.Position;
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        what = "";
+        foreach (var e in enemies)
+        {
+            if (e.IsDestroyed || !e.SceneObject.ActiveInHierarchy || e.isDead || e.animator == null || !e.animator.SceneObject.ActiveSelf) continue;
+            Consider(e.Transform.Position, "an enemy", ref what);
+        }
+        if (best != null) return best;
+        foreach (var exit in exits)
+            if (!exit.IsDestroyed && exit.SceneObject.ActiveInHierarchy) Consider(exit.Transform.Position, "the exit", ref what);
+        if (best != null) return best;
+        foreach (var b in breakables)
+            if (!b.IsDestroyed && b.SceneObject.ActiveInHierarchy && b.health > 0f) Consider(b.Transform.Position, b.SceneObject.Name, ref what);
+        return best;
+
+        void Consider(Vector3 p, string name, ref string label)
+        {
+            float d = Vector3.DistanceSquared(new Vector3(p.X, 0f, p.Z), new Vector3(from.X, 0f, from.Z));
+            if (d >= bestDistance) return;
+            bestDistance = d;
+            best = p;
+            label = name;
+        }
+    }
+
+    // The hero turns the drag by the camera's heading: undo that turn to drag toward a world point.
+    private void Steer(PlayerController hero, Vector3 target)
+    {
+        var d = target - hero.Transform.Position;
+        var flat = new Vector2(d.X, d.Z);
+        if (flat.LengthSquared() < 1e-6f) return;
+        flat = Vector2.Normalize(flat);
+        float yaw = hero.camHTransform != null ? hero.camHTransform.EulerAngles.Y * MathF.PI / 180f : 0f;
+        // World = rotate(screen, yaw) about +y in a left-handed frame: x' = x cos + y sin, z' = -x sin + y cos.
+        float c = MathF.Cos(yaw), s = MathF.Sin(yaw);
+        var screen = new Vector2(flat.X * c - flat.Y * s, flat.X * s + flat.Y * c);
+        if (!steering)
+        {
+            pressPoint = ScreenCentre;
+            host.Press(pressPoint);
+            steering = true;
+            return;
+        }
+        host.MoveTo(pressPoint + screen * DragPixels);
+    }
+
+    private void LetGo()
+    {
+        if (steering || host.Input.PointerDown) host.Release();
+        steering = false;
+    }
+
+    // Enemy bodies come out of pools during play, so the lists are refreshed every quarter second.
+    private void Scan()
+    {
+        var scene = host.Runtime.Scenes.ActiveScene;
+        if (scene == scannedScene && framesSinceScan++ < 30) return;
+        scannedScene = scene;
+        framesSinceScan = 0;
+        enemies.Clear();
+        breakables.Clear();
+        exits.Clear();
+        var doors = new List<LevelStartDoor>();
+        var cages = new List<Cage>();
+        foreach (var root in scene.RootObjects)
+        {
+            if (root.IsDestroyed) continue;
+            root.GetComponentsInChildren(enemies, includeInactive: true);
+            root.GetComponentsInChildren(exits, includeInactive: true);
+            root.GetComponentsInChildren(doors, includeInactive: true);
+            root.GetComponentsInChildren(cages, includeInactive: true);
+        }
+        foreach (var d in doors) if (d.hittable != null) breakables.Add(d.hittable);
+        foreach (var c in cages) if (c.hittable != null) breakables.Add(c.hittable);
+    }
+}
