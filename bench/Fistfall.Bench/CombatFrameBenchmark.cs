@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Fistfall.Engine.Audio;
 using Fistfall.Engine.Content;
 using Fistfall.Engine.Hosting;
 using Fistfall.Engine.Mathematics;
@@ -34,6 +35,9 @@ public sealed class CombatFrameBenchmark : IBenchmark
     {
         GameRandom.Seed(1234);
         Global.ResetStatics();
+        // The silent back-end records plays for tests; a small record reaches its full size during
+        // the warm-up, so its growth does not count as the game's allocation.
+        AudioDevice.Current = new SilentAudioBackend { Capacity = 256 };
         PersistentData.SetFolder(Directory.CreateTempSubdirectory("fistfall-bench-combat-").FullName);
         var host = new HeadlessHost(FrameDelta);
         Build();
@@ -50,7 +54,10 @@ public sealed class CombatFrameBenchmark : IBenchmark
         long fired = turret.fired - firedBefore;
         int kills = Killer.kills - killsBefore;
         int gen0Before = GC.CollectionCount(0);
+        var physics = host.Runtime.GetSystem<PhysicsWorld>();
+        long libraryBefore = physics.SimulationAllocatedBytes;
         double bytes = Measure.AllocatedBytesPerRun(MeasuredFrames, host.Step);
+        double libraryBytes = (physics.SimulationAllocatedBytes - libraryBefore) / (double)MeasuredFrames;
         int gen0 = GC.CollectionCount(0) - gen0Before;
 
         var sorted = micros.OrderBy(x => x).ToArray();
@@ -58,7 +65,7 @@ public sealed class CombatFrameBenchmark : IBenchmark
         output.WriteLine($"enemies {Melee} melee + {Ranged} ranged, {turret.InFlight} turret shots in flight; frames measured {MeasuredFrames} after {WarmUpFrames} warm-up ({WarmUpFrames * FrameDelta:F0} s)");
         output.WriteLine($"over the measured frames: {fired} turret shots fired, {kills} kills and respawns; {attacking} enemies attacking or recovering at the end");
         output.WriteLine($"frame time (frame + 1 fixed step): median {Measure.Median(micros):F1} us, mean {micros.Average():F1} us, p90 {sorted[(int)(sorted.Length * 0.9)]:F1} us, max {sorted[^1]:F1} us");
-        output.WriteLine($"allocated: {bytes:F1} bytes per frame ({gen0} gen-0 collections over {MeasuredFrames} frames)");
+        output.WriteLine($"allocated: {bytes:F1} bytes per frame, of which inside the simulation library {libraryBytes:F1} ({gen0} gen-0 collections over {MeasuredFrames} frames)");
         host.Shutdown();
         Global.ResetStatics();
     }

@@ -157,7 +157,7 @@ public static class CommandLine
         b.AppendLine("  --windowed         start in a window (the default)");
         b.AppendLine("  --fullscreen       start full screen (F11 toggles while playing)");
         b.AppendLine("  --size WxH         window size in pixels (default 1280x720)");
-        b.AppendLine("  --bench            draw a crowded scene and print frame times, then quit");
+        b.AppendLine("  --bench            draw a crowded scene (or the --scene given) and print frame times, then quit");
         b.AppendLine("  --debug-panel      open the debug options panel at start (F1 or ` toggles it)");
         b.AppendLine("  --help             show this list");
         b.AppendLine();
