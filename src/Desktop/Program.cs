@@ -127,7 +127,13 @@ catch (Exception e)
 // ---- Shut-down --------------------------------------------------------------------------------
 
 if (quitSignals.Requested) Log.Info("Asked to quit by the system; saving and closing.");
-if (options.Bench) Console.WriteLine(stats.Report(window.Width, window.Height, "40 characters, 100 props and the interface"));
+if (options.Bench)
+{
+    string benched = options.SceneIndex == null && options.SceneName == null
+        ? "40 characters, 100 props and the interface"
+        : $"scene {runtime.Scenes.ActiveScene.Name}, {renderer.ShapesDrawn} shapes drawn in the last frame";
+    Console.WriteLine(stats.Report(window.Width, window.Height, benched));
+}
 try
 {
     runtime.Shutdown();     // quit notices first, so the progress record is saved

@@ -33,6 +33,16 @@ public class StartSceneTests
         Assert.Equal(SampleScene.Name, scenes.BuildList[sample].Name);
     }
 
+    [Fact]
+    public void The_benchmark_times_the_crowd_unless_a_scene_is_named()
+    {
+        Levels("Start", "Level1");
+        Assert.Equal(1, StartScene.Choose(scenes, new HostOptions { Bench = true, SceneName = "Level1" }));
+        Assert.Equal(0, StartScene.Choose(scenes, new HostOptions { Bench = true, SceneIndex = 0 }));
+        int crowd = StartScene.Choose(scenes, new HostOptions { Bench = true });
+        Assert.Equal(BenchScene.Name, scenes.BuildList[crowd].Name);
+    }
+
     [Theory]
     [InlineData(5, null, "the build list has scenes 0 to 1 (0 Start, 1 Level1)")]
     [InlineData(null, "Level9", "no scene called 'Level9'")]

@@ -153,7 +153,7 @@ public static class CommandLine
         b.AppendLine("  --windowed         start in a window (the default)");
         b.AppendLine("  --fullscreen       start full screen (F11 toggles while playing)");
         b.AppendLine("  --size WxH         window size in pixels (default 1280x720)");
-        b.AppendLine("  --bench            draw a crowded scene and print frame times, then quit");
+        b.AppendLine("  --bench            draw a crowded scene (or the --scene given) and print frame times, then quit");
         b.AppendLine("  --help             show this list");
         b.AppendLine();
         b.AppendLine("Controls: press and drag to steer, tap to attack; WASD or arrows steer, Space attacks,");

@@ -5,7 +5,8 @@ namespace Fistfall.Desktop.Hosting;
 
 /// <summary>
 /// Picks the first scene: the build index or name from "--scene", the sample scene for
-/// "--sample" or when the build list is empty, the crowd for "--bench", else build index 0.
+/// "--sample" or when the build list is empty, the crowd for "--bench" without "--scene", else
+/// build index 0.
 /// The names "Sample" and "Bench" also reach the two built-in scenes when the build list has none of that name.
 /// The sample and the crowd are added to the end of the build list when chosen, and so is a scene
 /// file under content/scenes that the build list leaves out (practice scenes such as the arena).
@@ -14,7 +15,7 @@ public static class StartScene
 {
     public static int Choose(SceneManager scenes, HostOptions options)
     {
-        if (options.Bench) return Append(scenes, BenchScene.Entry);
+        if (options.Bench && options.SceneIndex == null && options.SceneName == null) return Append(scenes, BenchScene.Entry);
         if (options.Sample || (scenes.SceneCount == 0 && options.SceneIndex == null && options.SceneName == null))
             return Append(scenes, SampleScene.Entry);
         if (options.SceneName != null)

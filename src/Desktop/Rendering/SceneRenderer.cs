@@ -40,7 +40,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Runtime runtime, int width, int height, Vector2 shakePixels = default)
     {
         var world = runtime.FindSystem<RenderWorld>();
-        var view = ViewSetup.From(world, height);
+        var view = ViewSetup.From(world, height, width);
         if (shakePixels != Vector2.Zero) view.Shake(shakePixels, height);
         smoothing.Begin(width, height);
         SkyPainter.Draw(view, width, height);

@@ -20,13 +20,15 @@ internal struct ViewSetup
     public float Near, Far;
     /// <summary>Pixels covered by one unit seen one unit away (screen height over 2·tan(fov/2)).</summary>
     public float PixelsPerUnitAtOne;
+    /// <summary>Tangents of half the vertical and half the horizontal field of view.</summary>
+    public float TanHalfFovY, TanHalfFovX;
     public Color Sky, Horizon;
     public Vector3 LightDirectionGl, LightColor, SkyAmbient, GroundAmbient;
 
     public static readonly Vector3 DefaultEye = new(0f, 9f, -11f);
     public static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.35f));
 
-    public static ViewSetup From(RenderWorld? world, int screenHeight = 720)
+    public static ViewSetup From(RenderWorld? world, int screenHeight = 720, int screenWidth = 0)
     {
         var setup = new ViewSetup();
         var camera = world?.MainCamera;
@@ -68,7 +70,10 @@ internal struct ViewSetup
             Projection = CameraProjection.Perspective,
         };
 
-        setup.PixelsPerUnitAtOne = screenHeight / (2f * MathF.Tan(fov * MathX.Deg2Rad * 0.5f));
+        setup.TanHalfFovY = MathF.Tan(fov * MathX.Deg2Rad * 0.5f);
+        float aspect = screenWidth > 0 ? screenWidth / (float)Math.Max(1, screenHeight) : 16f / 9f;
+        setup.TanHalfFovX = setup.TanHalfFovY * aspect;
+        setup.PixelsPerUnitAtOne = screenHeight / (2f * setup.TanHalfFovY);
 
         var light = world?.MainLight;
         Color ambient;
@@ -102,6 +107,24 @@ internal struct ViewSetup
         Camera.Position += offset;
         Camera.Target += offset;
         EyeGl += offset;
+    }
+
+    /// <summary>
+    /// False when a sphere (centre in OpenGL's space) lies wholly outside the view: behind the near
+    /// plane, beyond the far one, or past a side of the picture (shake moves the eye, so the sides
+    /// are widened by <paramref name="margin"/> units).
+    /// </summary>
+    public readonly bool SphereInView(Vector3 centreGl, float radius, float margin = 0f)
+    {
+        var d = centreGl - EyeGl;
+        float z = Vector3.Dot(d, ForwardGl);
+        float r = radius + margin;
+        if (z < Near - r || z > Far + r) return false;
+        // Distance past a side plane: |x| - z·tan, measured along the plane's normal.
+        float x = MathF.Abs(Vector3.Dot(d, RightGl)), y = MathF.Abs(Vector3.Dot(d, UpGl));
+        if ((x - z * TanHalfFovX) > r * MathF.Sqrt(1f + TanHalfFovX * TanHalfFovX)) return false;
+        if ((y - z * TanHalfFovY) > r * MathF.Sqrt(1f + TanHalfFovY * TanHalfFovY)) return false;
+        return true;
     }
 
     /// <summary>Fog from 40 % of the far distance (at most 45 units) to the far distance (at most 160 units).</summary>

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Fistfall.Desktop.Rendering;
+using Fistfall.Engine.Mathematics;
+using Fistfall.Engine.Rendering;
+
+namespace Fistfall.Desktop.Tests;
+
+/// <summary>The mesh pass skips shapes outside the view; a wrong test makes things vanish at the screen's edges.</summary>
+public class ViewCullingTests
+{
+    // The default view: eye at (0, 9, -11) looking at the origin, 50 degrees tall, 16:9.
+    private static readonly ViewSetup View = ViewSetup.From(null, 720, 1280);
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0.5f, true)]        // straight ahead
+    [InlineData(0f, 9f, -14f, 1f, false)]       // behind the eye
+    [InlineData(40f, 0f, 0f, 1f, false)]        // far past the right edge
+    [InlineData(-40f, 0f, 0f, 1f, false)]       // and the left one
+    [InlineData(14f, 0f, 0f, 2.5f, true)]       // centre just outside, sphere reaching in
+    [InlineData(0f, 0f, 800f, 2f, false)]       // beyond the far plane
+    [InlineData(0f, 0f, -30f, 40f, true)]       // large ground centred behind the camera
+    public void Spheres_outside_the_view_are_skipped(float x, float y, float z, float radius, bool visible)
+    {
+        Assert.Equal(visible, View.SphereInView(Handedness.ToGl(new Vector3(x, y, z)), radius));
+    }
+
+    [Fact]
+    public void Every_point_on_screen_keeps_its_sphere()
+    {
+        // Points along the edges of the picture, at several distances, stay in view with any radius.
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(50f * MathX.Deg2Rad, 16f / 9f, View.Near, View.Far);
+        var look = Matrix4x4.CreateLookAt(View.EyeGl, View.EyeGl + View.ForwardGl, View.UpGl);
+        Matrix4x4.Invert(look * projection, out var unproject);
+        foreach (var ndc in new[] { new Vector2(-0.99f, 0f), new Vector2(0.99f, 0.99f), new Vector2(0f, -0.99f), new Vector2(-0.99f, 0.99f) })
+            foreach (float depth in new[] { 0.2f, 0.9f, 0.999f })
+            {
+                var p = Vector4.Transform(new Vector4(ndc, depth, 1f), unproject);
+                Assert.True(View.SphereInView(new Vector3(p.X, p.Y, p.Z) / p.W, 0.01f), $"screen point {ndc} at depth {depth}");
+            }
+    }
+
+    [Theory]
+    [InlineData(PrimitiveMesh.Box)]
+    [InlineData(PrimitiveMesh.Capsule)]
+    [InlineData(PrimitiveMesh.Sphere)]
+    [InlineData(PrimitiveMesh.Cylinder)]
+    [InlineData(PrimitiveMesh.Cone)]
+    public void The_bounding_sphere_holds_the_whole_shape(PrimitiveMesh shape)
+    {
+        var size = new Vector3(0.6f, 1.4f, 2.2f);
+        var b = new MeshBuilder();
+        switch (shape)
+        {
+            case PrimitiveMesh.Box: PrimitiveShapes.Box(b, size, ShapeDetail.High); break;
+            case PrimitiveMesh.Capsule: PrimitiveShapes.Capsule(b, new Vector3(size.X, size.Y * 2f, size.Z), ShapeDetail.High); break;
+            case PrimitiveMesh.Sphere: PrimitiveShapes.Capsule(b, size, ShapeDetail.High); break;
+            case PrimitiveMesh.Cylinder: PrimitiveShapes.Cylinder(b, ShapeDetail.High); break;
+            default: PrimitiveShapes.Cone(b, ShapeDetail.High); break;
+        }
+        bool unit = shape is PrimitiveMesh.Cylinder or PrimitiveMesh.Cone;
+        var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(MathX.FromEuler(30f, 40f, 10f)) * Matrix4x4.CreateTranslation(3f, 1f, -2f);
+        var centre = world.Translation;
+        float radius = MeshPass.BoundingRadius(shape, world);
+        foreach (var p in b.Positions)
+        {
+            // Sized meshes are built at their drawn size, unit meshes are scaled by the matrix.
+            var local = unit ? p : p / size;
+            float d = Vector3.Distance(Vector3.Transform(local, world), centre);
+            Assert.True(d <= radius + 1e-4f, $"{shape}: vertex {p} lies {d} from the centre, radius {radius}");
+        }
+    }
+}
