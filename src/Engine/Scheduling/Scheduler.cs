@@ -13,6 +13,7 @@ public sealed class Scheduler
     private readonly Runtime runtime;
     private readonly List<RoutineRun> routines = new();   // in start order; stale runs are swept each frame
     private DelayedCall[] heap = new DelayedCall[256];
+    private readonly List<DelayedCall> deferredScratch = new();
     private int heapCount;
     private long sequence;
 
@@ -196,20 +197,30 @@ public sealed class Scheduler
 
     private void RunDueOlderThan(long limit, double now)
     {
-        // Rare path: pull due entries, run the old ones in order, put the new ones back.
-        var deferred = new List<DelayedCall>();
-        while (heapCount > 0 && heap[0].Due <= now)
+        // Pull due entries, run the old ones in order, put the new ones back. Taken each frame by
+        // a call that schedules itself with no delay, so the set-aside list is kept.
+        var deferred = deferredScratch;
+        deferred.Clear();
+        try
         {
-            var item = Pop();
-            if (item.Sequence >= limit) { deferred.Add(item); continue; }
-            if (item.Cancelled || item.Target.IsDestroyedForCalls) continue;
-            item.Call();
+            while (heapCount > 0 && heap[0].Due <= now)
+            {
+                var item = Pop();
+                if (item.Sequence >= limit) { deferred.Add(item); continue; }
+                if (item.Cancelled || item.Target.IsDestroyedForCalls) continue;
+                item.Call();
+            }
         }
-        foreach (var d in deferred)
+        finally
         {
-            if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);
-            heap[heapCount] = d;
-            SiftUp(heapCount++);
+            // Also when a call throws: the calls set aside stay scheduled.
+            foreach (var d in deferred)
+            {
+                if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);
+                heap[heapCount] = d;
+                SiftUp(heapCount++);
+            }
+            deferred.Clear();
         }
     }
 
