@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Fistfall.Engine.Audio;
 using Fistfall.Engine.Content;
 using Fistfall.Engine.Hosting;
 using Fistfall.Engine.Mathematics;
@@ -15,10 +16,11 @@ namespace Fistfall.Bench;
 
 /// <summary>
 /// One 0.02 s frame (so exactly one fixed step per frame) of a fight: 40 enemy bodies from the
-/// content prefabs (20 melee, 20 ranged) in play around a hero that stands still and does not
-/// die, 100 pooled projectiles kept in flight by a turret (each returns after its lifetime and is
-/// fired again), and one enemy killed every 0.5 s so ragdolls fall and bodies respawn from the
-/// shared queue. Hooks, timers, delayed calls, animation, physics and contacts all count.
+/// content prefabs (20 melee, 20 ranged) in play around the hero prefab, which attacks (a scripted
+/// finger taps every 0.5 s: lunge, sweep, strike) and does not die, 100 pooled projectiles kept in
+/// flight by a turret (each returns after its lifetime and is fired again), and one enemy killed
+/// every 0.5 s on top of the hero's own kills, so ragdolls fall and bodies respawn from the shared
+/// queue. Hooks, timers, delayed calls, animation, physics and contacts all count.
 /// </summary>
 public sealed class CombatFrameBenchmark : IBenchmark
 {
@@ -34,9 +36,12 @@ public sealed class CombatFrameBenchmark : IBenchmark
     {
         GameRandom.Seed(1234);
         Global.ResetStatics();
+        // The silent back-end records plays for tests; a small record reaches its full size during
+        // the warm-up, so its growth does not count as the game's allocation.
+        AudioDevice.Current = new SilentAudioBackend { Capacity = 256 };
         PersistentData.SetFolder(Directory.CreateTempSubdirectory("fistfall-bench-combat-").FullName);
         var host = new HeadlessHost(FrameDelta);
-        Build();
+        Build(host);
 
         host.Step(WarmUpFrames);
         GC.Collect();
@@ -46,29 +51,36 @@ public sealed class CombatFrameBenchmark : IBenchmark
         var turret = Turret.Instance!;
         long firedBefore = turret.fired;
         int killsBefore = Killer.kills;
+        int strikesBefore = heroStrikes;
         var micros = Measure.SampleMicroseconds(MeasuredFrames, host.Step);
         long fired = turret.fired - firedBefore;
         int kills = Killer.kills - killsBefore;
+        int strikes = heroStrikes - strikesBefore;
         int gen0Before = GC.CollectionCount(0);
+        var physics = host.Runtime.GetSystem<PhysicsWorld>();
+        long libraryBefore = physics.SimulationAllocatedBytes;
         double bytes = Measure.AllocatedBytesPerRun(MeasuredFrames, host.Step);
+        double libraryBytes = (physics.SimulationAllocatedBytes - libraryBefore) / (double)MeasuredFrames;
         int gen0 = GC.CollectionCount(0) - gen0Before;
 
         var sorted = micros.OrderBy(x => x).ToArray();
         int attacking = EnemyBodies.Count(e => !e.attackTimer!.finished || !e.attackRecoveryTimer!.finished);
         output.WriteLine($"enemies {Melee} melee + {Ranged} ranged, {turret.InFlight} turret shots in flight; frames measured {MeasuredFrames} after {WarmUpFrames} warm-up ({WarmUpFrames * FrameDelta:F0} s)");
-        output.WriteLine($"over the measured frames: {fired} turret shots fired, {kills} kills and respawns; {attacking} enemies attacking or recovering at the end");
+        output.WriteLine($"over the measured frames: {fired} turret shots fired, {kills} kills and respawns, {strikes} enemy hits by the hero; {attacking} enemies attacking or recovering at the end");
         output.WriteLine($"frame time (frame + 1 fixed step): median {Measure.Median(micros):F1} us, mean {micros.Average():F1} us, p90 {sorted[(int)(sorted.Length * 0.9)]:F1} us, max {sorted[^1]:F1} us");
-        output.WriteLine($"allocated: {bytes:F1} bytes per frame ({gen0} gen-0 collections over {MeasuredFrames} frames)");
+        output.WriteLine($"allocated: {bytes:F1} bytes per frame, of which inside the simulation library {libraryBytes:F1} ({gen0} gen-0 collections over {MeasuredFrames} frames)");
         host.Shutdown();
         Global.ResetStatics();
     }
 
     private static readonly List<EnemyBehavior> EnemyBodies = new();
+    private static int heroStrikes;
 
-    private static void Build()
+    private static void Build(HeadlessHost host)
     {
         EnemyBodies.Clear();
         Killer.kills = 0;
+        heroStrikes = 0;
 
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -87,7 +99,9 @@ public sealed class CombatFrameBenchmark : IBenchmark
         Global.gameData.playerHealth = 1_000_000_000; // the hero outlasts every run
         Global.values.enemyInQueue = 1_000_000;
 
-        Global.references.player = Hero();
+        var hero = Content.Instantiate("Hero", Vector3.Zero).GetComponentInChildren<PlayerController>()!;
+        Global.references.player = hero;
+        hub.AddComponent<Tapper>().input = host.Input;
 
         var melee = Pool("Brawlers", "Enemies/Brawler");
         var ranged = Pool("Shooters", "Enemies/Shooter");
@@ -102,6 +116,8 @@ public sealed class CombatFrameBenchmark : IBenchmark
             enemy.SceneObject.SetActive(true);
             enemy.spawnPosition = new Vector3(MathF.Sin(angle) * radius, 0f, MathF.Cos(angle) * radius);
             enemy.SpawnWithDelay(GameRandom.Range(0f, 1f));
+            // Count the hero's strikes (the killer's blows are 1000).
+            enemy.hittable!.GotHit.Subscribe(damage => { if (damage < 1000f) heroStrikes++; });
             EnemyBodies.Add(enemy);
         }
 
@@ -122,30 +138,26 @@ public sealed class CombatFrameBenchmark : IBenchmark
         return pool;
     }
 
-    // A hero controller with only what it requires; no input arrives, so it stands at the origin.
-    private static PlayerController Hero()
+    /// <summary>Taps the middle of the screen every 0.5 s (press, three frames, release): the hero attacks.</summary>
+    private sealed class Tapper : Component
     {
-        var obj = new SceneObject("Hero") { Tag = "Player", Layer = 8 };
-        obj.SetActive(false);
-        var rb = obj.AddComponent<RigidBody>();
-        rb.isKinematic = true;
-        var capsule = obj.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.35f;
-        capsule.height = 1.8f;
-        capsule.center = new Vector3(0f, 0.9f, 0f);
-        var bar = new SceneObject("HealthBar", obj.Transform);
-        var health = bar.AddComponent<HealthBar>();
-        health.slider = bar.AddComponent<Slider>();
-        var hero = obj.AddComponent<PlayerController>();
-        hero.rb = rb;
-        hero.meshRoot = new SceneObject("Mesh", obj.Transform);
-        hero.joystickBase = new SceneObject("JoystickBase", obj.Transform);
-        hero.joystickHandle = new SceneObject("JoystickHandle", obj.Transform);
-        hero.healthBar = health;
-        hero.superMeterRoot = new SceneObject("SuperMeter", obj.Transform);
-        hero.weapons.Add(new SceneObject("BareHands", obj.Transform));
-        obj.SetActive(true);
-        return hero;
+        public Fistfall.Engine.Input.ScriptedInput input = null!;
+        private float wait = 0.5f;
+        private int heldFrames = -1;
+
+        protected internal override void OnFrame()
+        {
+            if (heldFrames >= 0 && ++heldFrames == 3)
+            {
+                input.Release();
+                heldFrames = -1;
+            }
+            wait -= Time.FrameDelta;
+            if (wait > 0f) return;
+            wait += 0.5f;
+            input.Press(new Vector2(640f, 360f));
+            heldFrames = 0;
+        }
     }
 
     /// <summary>Keeps <see cref="ShotsInFlight"/> shots of its pool flying away from the hero.</summary>

@@ -31,7 +31,9 @@ public sealed class HeroFrameBenchmark : IBenchmark
     public void Run(TextWriter output)
     {
         Log.ConsoleEnabled = false;
-        AudioDevice.UseSilent();
+        // The silent back-end records plays for tests; a small record reaches its full size during
+        // the warm-up, so its growth does not count as the game's allocation.
+        AudioDevice.Current = new SilentAudioBackend { Capacity = 256 };
         Global.ResetStatics();
         PersistentData.SetFolder(Directory.CreateTempSubdirectory("fistfall-bench-hero-").FullName);
         var host = new HeadlessHost(1f / 120f);
@@ -73,7 +75,10 @@ public sealed class HeroFrameBenchmark : IBenchmark
 
         var micros = Measure.SampleMicroseconds(MeasuredFrames, host.Step);
         int gen0Before = GC.CollectionCount(0);
+        var physics = host.Runtime.GetSystem<PhysicsWorld>();
+        long libraryBefore = physics.SimulationAllocatedBytes;
         double bytes = Measure.AllocatedBytesPerRun(MeasuredFrames, host.Step);
+        double libraryBytes = (physics.SimulationAllocatedBytes - libraryBefore) / (double)MeasuredFrames;
         int gen0 = GC.CollectionCount(0) - gen0Before;
         int measuredSupers = finger.supers - supers;
 
@@ -86,7 +91,7 @@ public sealed class HeroFrameBenchmark : IBenchmark
         output.WriteLine($"targets {Targets}, supers during the measured frames {measuredSupers}, taps every 0.6 s");
         output.WriteLine($"frame time with the hero: median {Measure.Median(micros):F1} us, mean {micros.Average():F1} us, p90 {sorted[(int)(sorted.Length * 0.9)]:F1} us, max {sorted[^1]:F1} us");
         output.WriteLine($"frame time, hero disabled: median {Measure.Median(idle):F1} us");
-        output.WriteLine($"allocated: {bytes:F1} bytes per frame ({gen0} gen-0 collections over {MeasuredFrames} frames)");
+        output.WriteLine($"allocated: {bytes:F1} bytes per frame, of which inside the simulation library {libraryBytes:F1} ({gen0} gen-0 collections over {MeasuredFrames} frames)");
         host.Shutdown();
         Global.ResetStatics();
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Fistfall.Desktop.Audio;
+using Fistfall.Desktop.Debug;
 using Fistfall.Desktop.Hosting;
 using Fistfall.Desktop.Input;
 using Fistfall.Desktop.Rendering;
@@ -81,6 +82,7 @@ renderer.GroundProbe = new PhysicsGroundProbe(runtime).Probe;
 using var fonts = new FontCache();
 var ui = new UiRenderer(fonts);
 var pause = new Pause(runtime, input);
+using var debugPanel = new DebugPanelOverlay(input, options.OpenDebugPanel);
 var stats = new FrameStats((frameLimit ?? 0) + 1);
 int exitCode = 0;
 
@@ -98,6 +100,7 @@ try
         // Update
         window.Update(runtime.Time);
         pause.Update();
+        debugPanel.Update(window.Width, window.Height);     // runs a clicked action before the game steps
         // Screenshots step a fixed 1/60 s so the picture does not depend on the machine's speed.
         float dt = screenshotMode ? 1f / 60f : window.FrameSeconds;
         long t0 = Stopwatch.GetTimestamp();
@@ -110,6 +113,7 @@ try
         renderer.Draw(runtime, window.Width, window.Height, shake.Offset(window.Height));
         ui.Draw(runtime, window.Width, window.Height);
         pause.Draw(fonts, window.Width, window.Height);
+        debugPanel.Draw(fonts, window.Width, window.Height);
         if (screenshotMode && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;
         Raylib.EndDrawing();
         long t2 = Stopwatch.GetTimestamp();

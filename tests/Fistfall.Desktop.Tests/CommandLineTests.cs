@@ -17,6 +17,7 @@ public class CommandLineTests
     [InlineData("--bench --frames=90", "bench frames=90")]
     [InlineData("--fullscreen --size 1920x1080", "full 1920x1080")]
     [InlineData("--windowed --data-dir /tmp/x", "windowed data=/tmp/x")]
+    [InlineData("--scene 1 --debug-panel", "index=1 panel")]
     [InlineData("", "1280x720")]
     public void Reads_the_options(string line, string expected)
     {
@@ -31,6 +32,7 @@ public class CommandLineTests
         if (o.Fullscreen == true) facts.Add("full");
         if (o.Fullscreen == false) facts.Add("windowed");
         if (o.DataDirectory != null) facts.Add($"data={o.DataDirectory}");
+        if (o.OpenDebugPanel) facts.Add("panel");
         if (o.Width != 1280 || o.Height != 720 || facts.Count == 0) facts.Add($"{o.Width}x{o.Height}");
         Assert.Equal(expected, string.Join(" ", facts));
     }
@@ -60,7 +62,7 @@ public class CommandLineTests
     [Fact]
     public void Help_lists_every_option()
     {
-        foreach (var option in new[] { "--scene", "--sample", "--data-dir", "--screenshot", "--frames", "--windowed", "--fullscreen", "--size", "--bench", "--help" })
+        foreach (var option in new[] { "--scene", "--sample", "--data-dir", "--screenshot", "--frames", "--windowed", "--fullscreen", "--size", "--bench", "--debug-panel", "--help" })
             Assert.Contains(option, CommandLine.HelpText);
     }
 

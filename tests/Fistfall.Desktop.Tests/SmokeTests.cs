@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using Fistfall.Desktop.Debug;
+using Fistfall.Engine.Services;
+using Fistfall.Game.Framework.Lite;
 using Xunit.Abstractions;
 
 namespace Fistfall.Desktop.Tests;
@@ -24,17 +27,7 @@ public class SmokeTests(ITestOutputHelper output)
         try
         {
             var png = Path.Combine(folder, "shot.png");
-            // xvfb-run -a can lose the race for a free display number when another virtual display
-            // starts at the same moment; that says nothing about the host, so try once more.
-            var (code, log) = (0, "");
-            for (int attempt = 0; attempt < 2; attempt++)
-            {
-                (code, log) = Run(TimeSpan.FromSeconds(50), "xvfb-run", "-a", "-s", "-screen 0 1280x720x24",
-                    "dotnet", HostDll, "--sample", "--screenshot", png, "--frames", "20", "--data-dir", Path.Combine(folder, "data"));
-                output.WriteLine(log);
-                bool displayFailed = code != 0 && (log.Contains("Xvfb", StringComparison.Ordinal) || log.Contains("display", StringComparison.OrdinalIgnoreCase));
-                if (!displayFailed) break;
-            }
+            var (code, _) = RunHost("--sample", "--screenshot", png, "--frames", "20", "--data-dir", Path.Combine(folder, "data"));
             Assert.Equal(0, code);
             Assert.True(File.Exists(png), "no screenshot was written");
 
@@ -57,6 +50,44 @@ public class SmokeTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void Start_scene_with_the_debug_panel_open_shows_its_buttons_and_headings()
+    {
+        if (!HasXvfb())
+        {
+            output.WriteLine("SKIPPED: xvfb-run is not installed, so the desktop host cannot open a window here.");
+            return;
+        }
+        var folder = Directory.CreateTempSubdirectory("fistfall-panel-").FullName;
+        try
+        {
+            var png = Path.Combine(folder, "panel.png");
+            var (code, _) = RunHost("--debug-panel", "--screenshot", png, "--frames", "20", "--data-dir", Path.Combine(folder, "data"));
+            Assert.Equal(0, code);
+
+            DebugPanel.Options = new DebugOptions();
+            var f = DebugPanelLayout.Build(DebugPanel.ListEntries()).Place(1280, 720);
+            DebugPanel.Options = null;
+            var (w, _, rgba) = PngReader.Read(png);
+            int buttonPixels = 0, headingPixels = 0;
+            for (int y = (int)f.Y; y < (int)(f.Y + f.Height); y++)
+                for (int x = (int)f.X; x < (int)(f.X + f.Width); x++)
+                {
+                    int i = (y * w + x) * 4;
+                    int r = rgba[i], g = rgba[i + 1], b = rgba[i + 2];
+                    if (Math.Abs(r - 43) < 12 && Math.Abs(g - 53) < 12 && Math.Abs(b - 80) < 12) buttonPixels++;
+                    if (r > 220 && g is > 150 and < 215 && b < 130) headingPixels++;
+                }
+            // Nine buttons of about 350x32 pixels less their labels; three short headings in amber.
+            Assert.True(buttonPixels > 50_000, $"only {buttonPixels} pixels of button colour where the panel should be");
+            Assert.True(headingPixels > 100, $"only {headingPixels} pixels of heading colour where the panel should be");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--no-such-option")]
@@ -65,6 +96,22 @@ public class SmokeTests(ITestOutputHelper output)
         var (code, log) = Run(TimeSpan.FromSeconds(30), "dotnet", new[] { HostDll }.Concat(args).ToArray());
         Assert.Equal(2, code);
         Assert.Contains("--", log);
+    }
+
+    /// <summary>Runs the host under a virtual 1280x720 display with the given options.</summary>
+    private (int code, string log) RunHost(params string[] hostArgs)
+    {
+        // xvfb-run -a can lose the race for a free display number when another virtual display
+        // starts at the same moment; that says nothing about the host, so try once more.
+        var (code, log) = (0, "");
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            (code, log) = Run(TimeSpan.FromSeconds(50), "xvfb-run", new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", HostDll }.Concat(hostArgs).ToArray());
+            output.WriteLine(log);
+            bool displayFailed = code != 0 && (log.Contains("Xvfb", StringComparison.Ordinal) || log.Contains("display", StringComparison.OrdinalIgnoreCase));
+            if (!displayFailed) break;
+        }
+        return (code, log);
     }
 
     private static bool HasXvfb() =>

@@ -122,4 +122,66 @@ public class SchedulingTests
         host.Step(3);
         Assert.Equal(after, calls.Log.Count);
     }
+
+    // A body that can be reset and reused, as a component that restarts one routine often keeps.
+    private sealed class Steps : IEnumerator<RoutineWait>
+    {
+        private readonly List<string> log;
+        private readonly string name;
+        private int left;
+        public Action? OnLast;   // when set, the last step calls it and ends the run
+
+        public Steps(List<string> log, string name) { this.log = log; this.name = name; }
+
+        public Steps Reset(int count) { left = count; return this; }
+
+        public bool MoveNext()
+        {
+            if (left == 0) return false;
+            log.Add($"{name}{left--}");
+            if (left > 0 || OnLast == null) return true;
+            OnLast();   // then ends in this step, as a countdown that raises its end
+            return false;
+        }
+
+        public RoutineWait Current => RoutineWait.NextFrame;
+        object System.Collections.IEnumerator.Current => Current;
+        void System.Collections.IEnumerator.Reset() { }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void A_reused_handle_ends_its_last_run_and_resumes_after_routines_started_before_it()
+    {
+        var body = new Steps(calls.Log, "r");
+        var handle = calls.StartRoutine(body.Reset(3), null);
+        calls.StartRoutine(calls.Count(3));               // started after the first run
+        host.Step();
+        var again = calls.StartRoutine(body.Reset(2), handle);   // restarted while running
+        Assert.Same(handle, again);
+        host.Step(3);
+
+        Assert.Equal(new[] { "r3", "step0@0.0", "r2", "step1@0.1", "r2", "step2@0.2", "r1" }, calls.Log);
+        Assert.True(handle.IsFinished);
+        Assert.Equal(0, host.Runtime.Scheduler.RoutineCount);
+        var other = new SceneObject("other").AddComponent<Calls>();
+        Assert.Throws<ArgumentException>(() => other.StartRoutine(body.Reset(1), handle));
+    }
+
+    [Fact]
+    public void A_handle_restarted_from_inside_its_own_step_keeps_the_new_run()
+    {
+        var body = new Steps(calls.Log, "r");
+        Routine? handle = null;
+        int restarts = 0;
+        body.OnLast = () => { if (restarts++ == 0) handle = calls.StartRoutine(body.Reset(2), handle); };
+        handle = calls.StartRoutine(body.Reset(2), null);
+        host.Step();   // the last step restarts the routine, then ends
+
+        Assert.False(handle.IsFinished);
+        Assert.Equal(new[] { "r2", "r1", "r2" }, calls.Log);
+        host.Step(2);
+        Assert.Equal(new[] { "r2", "r1", "r2", "r1" }, calls.Log);
+        Assert.True(handle.IsFinished);
+    }
 }

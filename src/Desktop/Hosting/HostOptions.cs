@@ -33,6 +33,9 @@ public sealed record HostOptions
     /// <summary>Run the rendering benchmark and print its figures ("--bench").</summary>
     public bool Bench { get; init; }
 
+    /// <summary>Open the debug options panel at start ("--debug-panel"); F1 or the backquote key toggles it anyway.</summary>
+    public bool OpenDebugPanel { get; init; }
+
     /// <summary>Print the option list and exit ("--help").</summary>
     public bool Help { get; init; }
 

@@ -26,6 +26,7 @@ internal static class KeyMap
         pairs.Add((KeyboardKey.LeftShift, Key.LeftShift));
         pairs.Add((KeyboardKey.LeftControl, Key.LeftControl));
         pairs.Add((KeyboardKey.LeftAlt, Key.LeftAlt));
+        pairs.Add((KeyboardKey.Grave, Key.Backquote));
         return pairs.ToArray();
     }
 }

@@ -9,7 +9,9 @@ namespace Fistfall.Desktop.Input;
 /// top-left, y-down position turned into the engine's bottom-left, y-up pixels. Key F holds the
 /// pointer down like the button. WASD or the arrow keys drive a <see cref="KeyboardFinger"/> on the
 /// same pointer, and Space taps it; the mouse wins while its button is down. Every key the engine
-/// knows is reported as well. While <see cref="Suspended"/> (the game is paused) nothing is down.
+/// knows is reported as well. While <see cref="Suspended"/> (the game is paused) nothing is down;
+/// while <see cref="PointerTaken"/> (a press on the debug panel) the mouse and touch are up but the
+/// keys still reach the game.
 /// </summary>
 public sealed class RaylibInput : IInputBackend
 {
@@ -17,6 +19,9 @@ public sealed class RaylibInput : IInputBackend
 
     /// <summary>When true the game sees the pointer up and no keys (pause overlay).</summary>
     public bool Suspended { get; set; }
+
+    /// <summary>When true the game sees the mouse button and touch up (the press belongs to an overlay).</summary>
+    public bool PointerTaken { get; set; }
 
     public KeyboardFinger Finger => finger;
 
@@ -34,6 +39,7 @@ public sealed class RaylibInput : IInputBackend
             mouse = Raylib.GetTouchPosition(0);
             mouseDown = true;
         }
+        if (PointerTaken) mouseDown = false;
         var pointer = ScreenToEngine(mouse, height);
 
         if (Suspended)

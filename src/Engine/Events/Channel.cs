@@ -6,7 +6,14 @@ public sealed class Channel : HandlerList<Action>
     /// <summary>Calls every subscriber in subscription order; does nothing without subscribers.</summary>
     public void Raise()
     {
-        var list = Snapshot;
-        for (int i = 0; i < list.Length; i++) list[i]();
+        var list = BeginRaise(out int n);
+        try
+        {
+            for (int i = 0; i < n; i++) list[i]();
+        }
+        finally
+        {
+            EndRaise();
+        }
     }
 }

@@ -10,5 +10,7 @@ public enum Key
     Left, Right, Up, Down,
     LeftShift, LeftControl, LeftAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    /// <summary>The key left of 1 on a US layout (` and ~); the desktop host's debug panel key.</summary>
+    Backquote,
     Count,
 }

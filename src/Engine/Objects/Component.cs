@@ -113,6 +113,16 @@ public abstract class Component
     /// </summary>
     public Routine StartRoutine(IEnumerator<RoutineWait> body) => Runtime.Scheduler.StartRoutine(this, body);
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine(IEnumerator{RoutineWait})"/> does, on the handle
+    /// <paramref name="reuse"/> when given: a routine this component started before, whose run is
+    /// stopped first if it is still going. The handle counts as a routine started now (it resumes
+    /// after the routines started before it). Starting it from inside its own step is allowed: the
+    /// step that was running then ends without effect on the new run. Code that restarts the same
+    /// routine often, with a body object it resets itself, allocates nothing this way.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator<RoutineWait> body, Routine? reuse) => Runtime.Scheduler.StartRoutine(this, body, reuse);
+
     public void StopRoutine(Routine? routine) { if (routine != null) Runtime.Scheduler.StopRoutine(routine); }
 
     public void StopAllRoutines() => Runtime.Scheduler.StopAllRoutines(this);

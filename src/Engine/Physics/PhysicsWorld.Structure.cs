@@ -321,6 +321,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Switches the joint's constraints off (they are kept for its return) and lets its bodies collide again.</summary>
     private static void DisengageJoint(Joint j)
     {
+        if (j.engaged && j.socket != null && j.socket.IsValid)
+        {
+            // Bodies asleep on the joint would otherwise go on hanging where it held them.
+            Wake(j.socket.Body1);
+            Wake(j.socket.Body2);
+        }
         if (j.socket != null && j.socket.IsValid) j.socket.IsEnabled = false;
         if (j.cone != null && j.cone.IsValid) j.cone.IsEnabled = false;
         j.engaged = false;
@@ -398,6 +404,8 @@ public sealed partial class PhysicsWorld
         j.socket!.Initialize(anchor);
         j.socket.ResetWarmStart();
         j.socket.IsEnabled = true;
+        Wake(b1);
+        Wake(b2);
         if (j.swingLimit > 0f)
         {
             var axis = JitterAdapter.ToJitter(JointAxisWorld(j));
@@ -425,6 +433,11 @@ public sealed partial class PhysicsWorld
             other.noCollide.Add(rb);
             j.noCollideRegistered = true;
         }
+    }
+
+    private static void Wake(JBody jb)
+    {
+        if (jb.IsValid && jb.MotionType != MotionType.Static) jb.SetActivationState(true);
     }
 
     /// <summary>True when the constraint is still in the world between exactly these two physics bodies.</summary>

@@ -59,6 +59,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     public int ColliderCount => colliders.Count;
     public int BodyCount => bodies.Count;
 
+    /// <summary>Bodies in the simulation library, those kept for objects out of the world included (for tests).</summary>
+    internal int SimulationBodyCount => disposed ? 0 : world.RigidBodies.Count;
+
     /// <summary>
     /// Makes colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through each
     /// other and ignore each other's trigger volumes (or touch again). Changing an object's layer

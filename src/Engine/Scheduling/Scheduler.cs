@@ -11,8 +11,9 @@ namespace Fistfall.Engine.Scheduling;
 public sealed class Scheduler
 {
     private readonly Runtime runtime;
-    private readonly List<Routine> routines = new();
+    private readonly List<RoutineRun> routines = new();   // in start order; stale runs are swept each frame
     private DelayedCall[] heap = new DelayedCall[256];
+    private readonly List<DelayedCall> deferredScratch = new();
     private int heapCount;
     private long sequence;
 
@@ -26,31 +27,60 @@ public sealed class Scheduler
         public bool Cancelled;
     }
 
+    /// <summary>One start of a routine handle; no longer current once the handle is started again.</summary>
+    private readonly record struct RoutineRun(Routine Routine, int Run)
+    {
+        public bool IsCurrent => Routine.Run == Run && !Routine.IsFinished;
+    }
+
     /// <summary>Slack when comparing due times, so sums of float frame deltas meet float delays.</summary>
     private const double DueSlack = 1e-5;
 
     internal Scheduler(Runtime runtime) => this.runtime = runtime;
 
-    public int RoutineCount => routines.Count;
+    /// <summary>Routines that are running (started and neither finished nor stopped).</summary>
+    public int RoutineCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < routines.Count; i++) if (routines[i].IsCurrent) n++;
+            return n;
+        }
+    }
     public int PendingCallCount => heapCount;
 
     // ---- Routines -------------------------------------------------------------------------------
 
-    internal Routine StartRoutine(Component owner, IEnumerator<RoutineWait> body)
+    internal Routine StartRoutine(Component owner, IEnumerator<RoutineWait> body, Routine? reuse = null)
     {
         owner.ThrowIfDestroyed();
-        var routine = new Routine(owner, body) { StartedFrame = runtime.Time.FrameCount };
+        ArgumentNullException.ThrowIfNull(body);
+        if (reuse != null && reuse.Owner != owner)
+            throw new ArgumentException($"The routine to start again belongs to {reuse.Owner}, not to {owner}.", nameof(reuse));
         if (!owner.SceneObject.ActiveInHierarchy)
             throw new InvalidOperationException($"Cannot start a routine on {owner}: its object is not active.");
+        Routine routine;
+        if (reuse == null) routine = new Routine(owner, body);
+        else
+        {
+            routine = reuse;
+            if (!routine.IsFinished) StopRoutine(routine);
+            routine.Body = body;
+            routine.IsFinished = false;
+            routine.Run++;
+        }
+        routine.StartedFrame = runtime.Time.FrameCount;
         owner.routines ??= new List<Routine>();
         owner.routines.Add(routine);
-        routines.Add(routine);
+        routines.Add(new RoutineRun(routine, routine.Run));
         Step(routine);
         return routine;
     }
 
     private void Step(Routine r)
     {
+        int run = r.Run;
         bool more;
         try
         {
@@ -58,9 +88,11 @@ public sealed class Scheduler
         }
         catch
         {
-            Finish(r);
+            if (r.Run == run) Finish(r);
             throw;
         }
+        // Started again from inside its own step: that new run has taken its first step already.
+        if (r.Run != run) return;
         if (!more || r.IsFinished) { Finish(r); return; }
         float wait = r.Body.Current.Seconds;
         r.ResumeAt = wait > 0f ? runtime.Time.TimePrecise + wait : double.NegativeInfinity;
@@ -102,12 +134,13 @@ public sealed class Scheduler
         double now = runtime.Time.TimePrecise + DueSlack;
         for (int i = 0; i < count; i++)
         {
-            var r = routines[i];
-            if (r.IsFinished || r.StartedFrame == frame) continue;
-            if (r.ResumeAt > now) continue;
+            var entry = routines[i];
+            if (!entry.IsCurrent) continue;
+            var r = entry.Routine;
+            if (r.StartedFrame == frame || r.ResumeAt > now) continue;
             Step(r);
         }
-        routines.RemoveAll(static r => r.IsFinished);
+        routines.RemoveAll(static e => !e.IsCurrent);
     }
 
     // ---- Delayed calls ---------------------------------------------------------------------------
@@ -164,20 +197,30 @@ public sealed class Scheduler
 
     private void RunDueOlderThan(long limit, double now)
     {
-        // Rare path: pull due entries, run the old ones in order, put the new ones back.
-        var deferred = new List<DelayedCall>();
-        while (heapCount > 0 && heap[0].Due <= now)
+        // Pull due entries, run the old ones in order, put the new ones back. Taken each frame by
+        // a call that schedules itself with no delay, so the set-aside list is kept.
+        var deferred = deferredScratch;
+        deferred.Clear();
+        try
         {
-            var item = Pop();
-            if (item.Sequence >= limit) { deferred.Add(item); continue; }
-            if (item.Cancelled || item.Target.IsDestroyedForCalls) continue;
-            item.Call();
+            while (heapCount > 0 && heap[0].Due <= now)
+            {
+                var item = Pop();
+                if (item.Sequence >= limit) { deferred.Add(item); continue; }
+                if (item.Cancelled || item.Target.IsDestroyedForCalls) continue;
+                item.Call();
+            }
         }
-        foreach (var d in deferred)
+        finally
         {
-            if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);
-            heap[heapCount] = d;
-            SiftUp(heapCount++);
+            // Also when a call throws: the calls set aside stay scheduled.
+            foreach (var d in deferred)
+            {
+                if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);
+                heap[heapCount] = d;
+                SiftUp(heapCount++);
+            }
+            deferred.Clear();
         }
     }
 

@@ -59,23 +59,61 @@ public sealed class Timer : Component
         finished = false;
         timeLeft = duration;
         StopAllRoutines();
-        StartRoutine(Countdown(fromNextFrame));
+        // One routine handle and one body object for every start: starting allocates nothing.
+        var body = countdownBody ??= new Countdown(this);
+        countdown = StartRoutine(body.Arm(fromNextFrame), countdown);
     }
 
-    private IEnumerator<RoutineWait> Countdown(bool fromNextFrame)
+    private Routine? countdown;
+    private Countdown? countdownBody;
+
+    /// <summary>
+    /// The countdown routine's body, reset by each start. A start from inside its own step (a
+    /// handler of <see cref="OnFinished"/> restarting the timer) resets it while that step is still
+    /// running; the step then only reads the timer's fields, so the new run is not disturbed.
+    /// </summary>
+    private sealed class Countdown : IEnumerator<RoutineWait>
     {
-        if (fromNextFrame) yield return RoutineWait.NextFrame;
-        while (timeLeft > 0f)
+        private readonly Timer timer;
+        private bool waitFirst;
+
+        public Countdown(Timer timer) => this.timer = timer;
+
+        public Countdown Arm(bool fromNextFrame)
         {
-            timeLeft -= Time.FrameDelta;
-            yield return RoutineWait.NextFrame;
+            waitFirst = fromNextFrame;
+            return this;
         }
-        timeLeft = 0f;
-        finished = true;
-        OnFinished.Raise();
-        // A handler may have restarted the timer; a repeating timer restarts from waitTime all the
-        // same. One with no length restarts from the next frame, so it finishes once per frame
-        // instead of recursing inside this call.
-        if (!oneShot) Begin(waitTime, fromNextFrame: waitTime <= 0f);
+
+        public RoutineWait Current => RoutineWait.NextFrame;
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            var t = timer;
+            if (waitFirst)
+            {
+                waitFirst = false;
+                return true;
+            }
+            if (t.timeLeft > 0f)
+            {
+                t.timeLeft -= t.Time.FrameDelta;
+                return true;
+            }
+            t.timeLeft = 0f;
+            t.finished = true;
+            t.OnFinished.Raise();
+            // A handler may have restarted the timer; a repeating timer restarts from waitTime all
+            // the same. One with no length restarts from the next frame, so it finishes once per
+            // frame instead of recursing inside this call.
+            if (!t.oneShot) t.Begin(t.waitTime, fromNextFrame: t.waitTime <= 0f);
+            return false;
+        }
+
+        public void Reset() => waitFirst = false;
+
+        public void Dispose() { }
     }
 }
