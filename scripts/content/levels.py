@@ -147,6 +147,11 @@ def locators():
                            # below the hero's health bar at the top middle
                            {"object": "Pointer", "component": "UIRect", "fields": {"anchoredPosition": [0, -400]}}]}]
 
+def decor(prefab):
+    # The surroundings (island, borders over the walls, trees, props), written by environment.py
+    # from this file's ground and walls: run that again after moving them.
+    return {"prefab": "Environment/" + prefab, "name": "Decor"}
+
 def common(hero_z):
     # The hub bootstrap comes first: objects are created in scene order, and every other object
     # of a level expects the hub (made by the start scene, or here when a level is opened alone).
@@ -184,6 +189,7 @@ def level1():
     objs += [rock(0, -6, -13, 0.8), rock(1, 7, -12.5, 0.6), rock(2, 9.5, 10, 0.9)]
     objs.append(hint("TAP TO SMASH THE CAGE, THEN KICK THE DOOR OPEN"))
     objs.append(interface())
+    objs.append(decor("Level1Decor"))
     return {"objects": objs}
 
 # ---- Level 2: the dock. Upgrade first, then brawlers and shooters; a cage of cash and a bat. -------
@@ -216,6 +222,7 @@ def level2():
     # Closing the opening upgrade panel starts the level's cinematic.
     go = [call("LevelInterface", "LevelManager", "PlayerUpgraded"), call("Director", "LevelStepsDirector", "PlayCinematic")]
     objs.append(interface([{"object": "Upgrades2/Panel/Face/Continue/Face", "component": "Button", "fields": {"onClick": go}}]))
+    objs.append(decor("Level2Decor"))
     return {"objects": objs}
 
 dump(level1(), OUT + "/Level1.scene.json")

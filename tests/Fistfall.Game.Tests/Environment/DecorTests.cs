@@ -3,13 +3,14 @@ using Fistfall.Engine.Content;
 using Fistfall.Engine.Objects;
 using Fistfall.Engine.Physics;
 using Fistfall.Engine.Rendering;
+using Fistfall.Engine.Scenes;
 using Fistfall.Engine.Services;
 using Fistfall.Game.Tests.Core;
 
 namespace Fistfall.Game.Tests.Environment;
 
 /// <summary>The scenes' decoration prefabs: they load quietly, what stands up blocks the hero and
-/// the lasers, and their borders close the play area.</summary>
+/// the lasers, their borders close the play area, and in their scenes they cover the walls.</summary>
 public sealed class DecorTests : IDisposable
 {
     /// <summary>Shapes rising higher than this above the ground (units) are obstacles: knee high.</summary>
@@ -77,6 +78,34 @@ public sealed class DecorTests : IDisposable
             var direction = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
             Assert.True(physics.RayCast(from, direction, 80f, 1 << ObstacleLayer, out _), $"{decor}: open towards {direction}");
         }
+    }
+
+    [Theory]
+    [InlineData("Arena", "scenes/Arena.scene.json")]
+    [InlineData("Level1", "scenes/Level1.scene.json")]
+    [InlineData("Level2", "scenes/Level2.scene.json")]
+    public void In_its_scene_the_decor_hides_every_wall_and_the_hero_stands_on_the_ground(string scene, string file)
+    {
+        var scenes = game.Host.Runtime.Scenes;
+        scenes.BuildList.Add(new SceneEntry(scene, file: file));
+        scenes.LoadSceneNow(scenes.SceneCount - 1);
+        game.Host.Advance(1f);
+        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
+
+        var decor = SceneObject.Find("Decor/Border");
+        Assert.NotNull(decor);
+        var covers = Components<MeshRenderer>(decor!).Select(Bounds).ToList();
+        var walls = Components<MeshRenderer>(SceneObject.Find("Walls")!);
+        Assert.NotEmpty(walls);
+        foreach (var wall in walls)
+        {
+            var (c, h) = Bounds(wall);
+            Assert.True(covers.Any(b => Inside(c - h, c + h, b.centre - b.half, b.centre + b.half)),
+                $"{scene}: wall {wall.Transform.Path} ({c - h} to {c + h}) shows through the decor; run scripts/content/environment.py again");
+        }
+
+        var hero = SceneObject.Find("Hero/Player")!.Transform.Position;
+        Assert.InRange(hero.Y, -0.05f, 0.2f);
     }
 
     private static List<T> Components<T>(SceneObject root) where T : class
