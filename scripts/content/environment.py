@@ -568,7 +568,7 @@ def taken(objects):
 def clear(x, z, spots, gap=1.8):
     return all((x - a) ** 2 + (z - b) ** 2 > gap * gap for a, b in spots)
 
-def edging(L, X0, X1, Z0, Z1, spots, rng, step=4.6, sides="WE", kinds=("Flowers", "FlowersSun")):
+def edging(L, X0, X1, Z0, Z1, spots, rng, step=6.0, sides="WE", kinds=("Flowers", "FlowersSun")):
     """Flowers along the inner foot of the side borders, clear of the scene's own things."""
     for x in [X0 + 1.6] * ("W" in sides) + [X1 - 1.6] * ("E" in sides):
         z = Z0 + 2.5
@@ -644,13 +644,13 @@ def level1():
     # against the gate's pillars and bushes in the corners of the pen, out of the way.
     corner(L, "Yard", X0, X1, Z0, spots, ["Bush", "Bush"])
     edging(L, X0, X1, Z0, Z1, spots, rng)
-    tufts(L, X0, X1, Z0, Z1, spots, rng, 7)
+    tufts(L, X0, X1, Z0, Z1, spots, rng, 5)
     for w in walls:
         if perimeter(w, X0, X1, Z0, Z1): continue
         inner_end = w.x1 if w.c[0] < 0 else w.x0
         side = -1 if w.c[0] < 0 else 1
         L.put("Yard", "LampPost", inner_end + side * 1.3, w.c[2] - 1.35, yaw=0)
-        for x in (inner_end + side * 3.6, inner_end + side * 6.4):
+        for x in (inner_end + side * 4.2,):
             if clear(x, w.c[2] - 1.1, spots): L.put("Flowers", rng.choice(["Flowers", "FlowersSun"]), x, w.c[2] - 1.1)
 
     write("Level1Decor", f"""
@@ -704,8 +704,8 @@ def level2():
 
     # Inside: tufts on the lawn, flowers at the foot of the west wall, cargo in the south corners.
     corner(L, "Cargo", X0, X1, Z0, spots, ["Barrel", "CrateStack"], up=7.5)
-    edging(L, X0, X1, Z0, Z1, spots, rng, step=6, sides="W")
-    tufts(L, X0, X1, Z0, Z1, spots, rng, 6)
+    edging(L, X0, X1, Z0, Z1, spots, rng, step=7, sides="W")
+    tufts(L, X0, X1, Z0, Z1, spots, rng, 5)
 
     write("Level2Decor", f"""
         Surroundings of level 2, the dock: the dock's ground carried out to an island that ends at a
