@@ -70,7 +70,7 @@ def camera_rig():
                                                         "components": [{"type": "Camera", "fields": {"fieldOfView": 50, "skyColor": "#5FA8F0", "backgroundColor": "#CDE8F5"}}]}]}]}
 
 def sun():
-    return {"name": "Sun", "rotation": [55, -35, 0], "components": [{"type": "Light", "fields": {"intensity": 1.1, "color": "#FFF4E0"}}]}
+    return {"name": "Sun", "rotation": [55, -35, 0], "components": [{"type": "Light", "fields": {"intensity": 1.1, "color": "#FFF4E0", "ambientColor": "#73788C"}}]}
 
 def hero(z):
     return {"prefab": "Hero", "name": "Hero", "position": [0, 0, z],
