@@ -83,6 +83,7 @@ using var fonts = new FontCache();
 var ui = new UiRenderer(fonts);
 var pause = new Pause(runtime, input);
 using var debugPanel = new DebugPanelOverlay(input, options.OpenDebugPanel);
+var saveWarning = new SaveWarningBanner();
 var stats = new FrameStats((frameLimit ?? 0) + 1);
 int exitCode = 0;
 
@@ -106,12 +107,14 @@ try
         long t0 = Stopwatch.GetTimestamp();
         runtime.Step(dt);
         audio.Update();
+        saveWarning.Update(runtime.Time.RealTimeSinceStart);
         long t1 = Stopwatch.GetTimestamp();
 
         // Draw
         Raylib.BeginDrawing();
         renderer.Draw(runtime, window.Width, window.Height, shake.Offset(window.Height));
         ui.Draw(runtime, window.Width, window.Height);
+        saveWarning.Draw(fonts, window.Width, window.Height);
         pause.Draw(fonts, window.Width, window.Height);
         debugPanel.Draw(fonts, window.Width, window.Height);
         if (screenshotMode && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;

@@ -32,6 +32,7 @@ public class SaveSystemJsonTests : FrameworkTest
     public override void Dispose()
     {
         AtomicFile.StreamFilter = null;
+        AtomicFile.FaultHook = null;
         base.Dispose();
     }
 
@@ -239,20 +240,44 @@ public class SaveSystemJsonTests : FrameworkTest
         Assert.Equal("Ann", reread.GetValue<string>("name"));
     }
 
-    [Fact]
-    public void A_write_interrupted_before_the_companion_loads_the_new_entries_as_not_valid()
+    // Each step of the paired write failed in turn: the save file's and the companion's write,
+    // flush, rename and folder flush. Before the save file's rename the old pair stays; after it
+    // the next load finishes the write. Either way the next start verifies and nothing is mixed.
+    [Theory]
+    [InlineData("SaveData", AtomicFileStep.Write, 10)]
+    [InlineData("SaveData", AtomicFileStep.FlushToDisk, 10)]
+    [InlineData("SaveData", AtomicFileStep.Rename, 10)]
+    [InlineData("SaveData", AtomicFileStep.FlushFolder, 11)]
+    [InlineData("SaveData_hash", AtomicFileStep.Write, 10)]
+    [InlineData("SaveData_hash", AtomicFileStep.FlushToDisk, 10)]
+    [InlineData("SaveData_hash", AtomicFileStep.Rename, 11)]
+    [InlineData("SaveData_hash", AtomicFileStep.FlushFolder, 11)]
+    public void A_failed_step_of_a_write_fails_the_save_and_leaves_a_valid_pair(string file, AtomicFileStep step, int coinsAfter)
     {
         var store = Loaded();
         store.SetValue("coins", 10);
-        int writes = 0;
-        AtomicFile.StreamFilter = s => ++writes == 2 ? new FailingStream(s, 5) : s; // the companion fails
-        Assert.Throws<IOException>(() => store.SetValue("coins", 11));
-        AtomicFile.StreamFilter = null;
+        AtomicFile.FaultHook = (at, path) =>
+        {
+            if (at == step && Path.GetFileName(path) == file) throw new IOException("No space left on device");
+        };
+        var calls = new List<bool>();
+        try
+        {
+            Assert.Throws<IOException>(() => store.SetValue("coins", 11, SaveMode.Normal, calls.Add));
+        }
+        finally
+        {
+            AtomicFile.FaultHook = null;
+        }
+        Assert.Empty(calls); // a failed flush or rename is not reported as saved
 
+        Log.ClearEntries();
         var reread = new SaveSystemJson();
         reread.InitSaveData(out bool valid);
-        Assert.False(valid);
-        Assert.Equal(11, reread.GetValue<int>("coins"));
+        Assert.True(valid);
+        Assert.Equal(coinsAfter, reread.GetValue<int>("coins"));
+        Assert.False(File.Exists(DataFile("SaveData" + AtomicFile.TemporarySuffix)));
+        Assert.False(File.Exists(DataFile("SaveData_hash" + AtomicFile.TemporarySuffix)));
     }
 
     // ---- Keys and values ------------------------------------------------------------------------

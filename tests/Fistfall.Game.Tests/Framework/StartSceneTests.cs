@@ -64,7 +64,7 @@ public class StartSceneTests : IDisposable
         Assert.Equal(cardEnded, loadStarted);
         Assert.True(File.Exists(DataFile("SaveData")));
         var userId = new SaveSystemJson(UserIdManager.FileName, useHash: false).Also(s => s.HashInit()).GetValue<string>("userId");
-        Assert.Equal(SHA256Util.Hash(DeviceInfo.UniqueIdentifier), userId);
+        Assert.Equal(UserIdManager.MakeUserId(DeviceInfo.UniqueIdentifier, AnalyticsSettings.DefaultUserIdSalt), userId);
         Assert.Equal("Start", runtime.Scenes.ActiveScene.Name);
 
         Assert.True(game.Host.StepUntil(() => runtime.Scenes.ActiveScene.Name == "Level1", maxFrames: 240));
