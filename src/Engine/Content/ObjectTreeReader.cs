@@ -137,9 +137,9 @@ internal sealed class ObjectTreeReader
             obj.Layer = value;
         }
         if (o["active"] is { } active) obj.SetActive((bool)values.Read(typeof(bool), active, where.WithField("active"))!);
-        if (o["position"] is { } position) obj.Transform.LocalPosition = values.ReadVector3(position, where.WithField("position"));
+        if (o["position"] is { } position) obj.Transform.LocalPosition = values.ReadVector3(position, where.WithField("position"), Physics.PhysicsLimits.MaxCoordinate);
         if (o["rotation"] is { } rotation) obj.Transform.LocalRotation = values.ReadRotation(rotation, where.WithField("rotation"));
-        if (o["scale"] is { } scale) obj.Transform.LocalScale = values.ReadVector3(scale, where.WithField("scale"));
+        if (o["scale"] is { } scale) obj.Transform.LocalScale = values.ReadVector3(scale, where.WithField("scale"), Physics.PhysicsLimits.MaxScale);
     }
 
     private void ReadChildren(SceneObject obj, JObject o, string path, Where where)

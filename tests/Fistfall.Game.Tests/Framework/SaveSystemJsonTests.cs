@@ -33,6 +33,7 @@ public class SaveSystemJsonTests : FrameworkTest
     {
         AtomicFile.StreamFilter = null;
         AtomicFile.FaultHook = null;
+        SaveSystemJson.ReadAllBytes = File.ReadAllBytes;
         base.Dispose();
     }
 
@@ -140,7 +141,7 @@ public class SaveSystemJsonTests : FrameworkTest
 
     // ---- Integrity ------------------------------------------------------------------------------
 
-    public static TheoryData<string> Tamperings => new() { "intact", "changed byte", "missing companion", "companion not base64", "companion malformed", "empty save file" };
+    public static TheoryData<string> Tamperings => new() { "intact", "changed byte", "missing companion", "companion not base64", "companion malformed", "empty save file", "save file emptied" };
 
     [Theory]
     [MemberData(nameof(Tamperings))]
@@ -159,6 +160,7 @@ public class SaveSystemJsonTests : FrameworkTest
             case "companion not base64": File.WriteAllText(companion, "{\"hash\":\"\\\"not*base64\\\"\"}"); break;
             case "companion malformed": File.WriteAllText(companion, "{\"hash\":"); break;
             case "empty save file": File.WriteAllBytes(save, Array.Empty<byte>()); File.Delete(companion); break;
+            case "save file emptied": File.WriteAllBytes(save, Array.Empty<byte>()); break; // the companion still holds a digest of real data
         }
 
         Log.ClearEntries();
@@ -173,7 +175,7 @@ public class SaveSystemJsonTests : FrameworkTest
             Assert.False(File.Exists(companion)); // the companion was not even read
             Assert.False(store.HasKey("name"));
         }
-        else
+        else if (tampering != "save file emptied")
         {
             Assert.Equal(tampering == "changed byte" ? "Enn" : "Ann", store.GetValue<string>("name"));
             Assert.True(File.Exists(companion));
@@ -194,6 +196,46 @@ public class SaveSystemJsonTests : FrameworkTest
         var reread = new SaveSystemJson("SaveData", useHash: false);
         reread.InitSaveData(out _);
         Assert.Equal(2, reread.GetValue<int>("b"));
+        Assert.Equal("{\"a\":\"1\",", ReadText("SaveData" + SaveSystemJson.DamagedSuffix)); // what could not be read is kept
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_not_written_over_until_a_load_succeeds()
+    {
+        var store = Loaded();
+        for (int i = 0; i < 24; i++) store.SetValue("k" + i, i);
+        byte[] before = File.ReadAllBytes(DataFile("SaveData"));
+
+        SaveSystemJson.ReadAllBytes = path => path.EndsWith("/SaveData", StringComparison.Ordinal)
+            ? throw new IOException("Input/output error") : File.ReadAllBytes(path);
+        var failed = Loaded();
+        SaveSystemJson.ReadAllBytes = File.ReadAllBytes;
+        Assert.False(failed.HasKey("k0"));
+        var calls = new List<bool>();
+        Assert.Throws<IOException>(() => failed.SetValue("new", 1, SaveMode.Force, calls.Add));
+        Assert.Throws<IOException>(() => failed.SaveData(SaveMode.Force, calls.Add));
+        Assert.Equal(new[] { false, false }, calls);
+        Assert.False(failed.HasKey("new"));                       // memory unchanged by the refusal
+        Assert.Equal(before, File.ReadAllBytes(DataFile("SaveData")));
+
+        failed.InitSaveData(out bool valid); // the disk reads again
+        Assert.True(valid);
+        failed.SetValue("new", 1);
+        Assert.Equal(23, Loaded().GetValue<int>("k23"));
+    }
+
+    [Theory]
+    [InlineData("41", "42")]
+    [InlineData("-3", "-2")]
+    [InlineData("+7", "8")]
+    [InlineData("two", "0")]                    // not a count: counted again from 0, with a warning
+    [InlineData("9223372036854775807", "0")]    // would overflow
+    public void The_write_counter_goes_on_from_the_stored_decimal_integer(string stored, string next)
+    {
+        File.WriteAllText(DataFile("SaveData"), "{\"_v\":\"" + stored + "\"}");
+        var store = Loaded(hash: false);
+        store.SetValue("a", 1);
+        Assert.Equal(next, Loaded(hash: false).GetValue<string>("_v"));
     }
 
     // ---- Interrupted writes ---------------------------------------------------------------------
@@ -374,6 +416,44 @@ public class SaveSystemJsonTests : FrameworkTest
         var reread = Loaded();
         var fallback = new Holder();
         Assert.Same(fallback, reread.GetValue("evil", fallback));
+    }
+
+    public static TheoryData<string> RefusedTypeNames => new()
+    {
+        "Fistfall.Engine.Core.Runtime, Fistfall.Engine",                         // an engine class
+        "Fistfall.Game.Framework.Lite.SaveSystemJson, Fistfall.Game",            // a framework class
+        "Fistfall.Game.Core.Global, Fistfall.Game",                              // a component of the game
+        "System.Net.Mail.MailAddress, System.Net.Mail",                         // an assembly not loaded
+        "System.Collections.Generic.List`1[[System.IO.FileInfo, System.Private.CoreLib]], System.Private.CoreLib",
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedTypeNames))]
+    public void A_stored_type_name_outside_the_allow_list_constructs_nothing_and_loads_no_assembly(string typeName)
+    {
+        var runtime = Fistfall.Engine.Core.Runtime.Current;
+        var map = new Dictionary<string, string> { ["evil"] = "{\"payload\":{\"$type\":\"" + typeName + "\"}}" };
+        File.WriteAllText(DataFile("SaveData"), Newtonsoft.Json.JsonConvert.SerializeObject(map));
+
+        var fallback = new Holder();
+        Assert.Same(fallback, Loaded().GetValue("evil", fallback));
+        Assert.Same(runtime, Fistfall.Engine.Core.Runtime.Current);
+        Assert.DoesNotContain(AppDomain.CurrentDomain.GetAssemblies(), a => a.GetName().Name == "System.Net.Mail");
+    }
+
+    [Fact]
+    public void A_value_whose_type_cannot_be_read_back_is_refused_when_set()
+    {
+        var store = Loaded();
+        store.SetValue("kept", 1);
+        string before = ReadText("SaveData");
+        var calls = new List<bool>();
+        var error = Assert.Throws<ArgumentException>(() =>
+            store.SetValue("odd", new Holder { payload = new Fistfall.Engine.Mathematics.Color(1f, 0f, 0f, 1f) }, SaveMode.Force, calls.Add));
+        Assert.StartsWith("The value for \"odd\" cannot be saved", error.Message);
+        Assert.Equal(new[] { false }, calls);
+        Assert.False(store.HasKey("odd"));
+        Assert.Equal(before, ReadText("SaveData"));
     }
 
     [Fact]

@@ -168,12 +168,15 @@ public sealed partial class SaveSystemJson : ISaveSystem
         }
     }
 
+    /// <summary>Reads a whole file; tests replace it to make a read fail.</summary>
+    internal static Func<string, byte[]> ReadAllBytes = File.ReadAllBytes;
+
     private static byte[]? TryReadAllBytes(string path, out string? error)
     {
         try
         {
             error = null;
-            return File.ReadAllBytes(path);
+            return ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
