@@ -6,8 +6,9 @@ namespace Fistfall.Desktop.Ui;
 
 /// <summary>
 /// Says once, on screen, that progress cannot be saved and where (<see cref="PersistentData.WriteProblem"/>):
-/// a dark strip along the top of the window for <see cref="ShowSeconds"/> of real time from the
-/// frame the problem is first seen, then never again in this run. The game plays on underneath.
+/// a dark pill low in the window (above the bottom bar, clear of the counters along the top) for
+/// <see cref="ShowSeconds"/> of real time from the frame the problem is first seen, then never
+/// again in this run. The game plays on underneath.
 /// </summary>
 public sealed class SaveWarningBanner
 {
@@ -44,9 +45,9 @@ public sealed class SaveWarningBanner
             size *= (width - 2f * margin) / measured.X;
             measured = fonts.Measure(shown, size);
         }
-        float strip = measured.Y + 20f * scale;
-        Raylib.DrawRectangle(0, 0, width, (int)strip, new Color(40, 16, 16, 215));
-        var position = new Vector2((width - measured.X) * 0.5f, (strip - measured.Y) * 0.5f);
-        fonts.Draw(shown, position, size, new Color(255, 226, 150, 255));
+        float padX = 18f * scale, padY = 8f * scale;
+        var box = new Rectangle((width - measured.X) * 0.5f - padX, height - 128f * scale, measured.X + 2f * padX, measured.Y + 2f * padY);
+        Raylib.DrawRectangleRounded(box, 0.5f, 8, new Color(48, 18, 18, 225));
+        fonts.Draw(shown, new Vector2(box.X + padX, box.Y + padY), size, new Color(255, 226, 150, 255));
     }
 }
