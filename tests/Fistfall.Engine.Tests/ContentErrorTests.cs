@@ -73,6 +73,7 @@ public sealed class ContentErrorTests : IDisposable
         { "build.json", "{\"scenes\": [{\"name\": \"Away\", \"file\": \"../away.scene.json\"}]}", new[] { "scenes[0]", "outside the content folder" } },
         { "scenes/Bad.scene.json", HeroScene("\"enemyPrefab\": {\"prefab\": \"../../Enemy\"}"), new[] { "field ContentHero.enemyPrefab", "outside the content folder" } },
         { "scenes/Bad.scene.json", HeroScene("\"settings\": {\"asset\": \"../prefabs/Enemy\"}"), new[] { "field ContentHero.settings", "outside the content folder" } },
+        { "scenes/Bad.scene.json", "{\"objects\": [{\"prefab\": \"../../Enemy\"}]}", new[] { "line 1", "outside the content folder" } },
     };
 
     [Theory]
