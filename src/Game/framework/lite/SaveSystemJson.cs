@@ -98,6 +98,7 @@ public sealed partial class SaveSystemJson : ISaveSystem
     {
         saveDataValid = false;
         _unreadable = false;
+        _keepDamagedAside = false;
         string path = Path;
         if (_useHash) FinishInterruptedWrite(path);
         bool verdict;
@@ -372,11 +373,11 @@ public sealed partial class SaveSystemJson : ISaveSystem
         try
         {
             File.Copy(path, aside, overwrite: true);
-            Log.Warning($"{LogPrefix}{path} could not be read; it is kept as {aside} and replaced.");
+            Log.Warning($"{LogPrefix}{path} could not be parsed; it is kept as {aside} and replaced.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"{LogPrefix}Keeping the unreadable {path} as {aside} failed: {e.Message}");
+            Log.Warning($"{LogPrefix}Keeping the unparsable {path} as {aside} failed: {e.Message}");
         }
     }
 
