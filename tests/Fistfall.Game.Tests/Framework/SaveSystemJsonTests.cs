@@ -69,6 +69,7 @@ public class SaveSystemJsonTests : FrameworkTest
             ReadText("SaveData_hash"));
 
         var reread = Loaded();
+        Assert.Equal(new[] { "SaveData", "SaveData_hash" }, Directory.GetFiles(DataFolder).Select(Path.GetFileName).Order());
         Assert.Equal("abc", reread.GetValue<string>("text"));
         Assert.True(reread.GetValue<bool>("flag"));
         Assert.Equal(5, reread.GetValue<int>("count"));
@@ -100,6 +101,43 @@ public class SaveSystemJsonTests : FrameworkTest
         Assert.Equal("{\"_timestamp\":\"" + Stamp + "\",\"_v\":\"0\"}", ReadText("SaveData"));
     }
 
+    [Fact]
+    public void The_three_argument_constructor_keeps_hashing_on()
+    {
+        var store = new SaveSystemJson("SaveData", saveCooldown: false, saveCooldownFrequency: 1f);
+        store.InitSaveData(out _);
+        store.SetValue("a", 1);
+        Assert.Contains("\"hash\"", ReadText("SaveData_hash"));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_passed_over_and_a_quiet_reload_logs_nothing()
+    {
+        File.WriteAllBytes(DataFile("SaveData"), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"name\":\"\\\"Ann\\\"\"}")]);
+        var store = new SaveSystemJson("SaveData", useHash: false);
+        Log.ClearEntries();
+        store.HashInit();
+        Assert.Equal("Ann", store.GetValue<string>("name"));
+
+        File.WriteAllText(DataFile("SaveData"), "{\"name\":");   // malformed
+        File.WriteAllText(DataFile("Other"), "{}");
+        store.HashInit();
+        new SaveSystemJson("Other").HashInit();                  // verification reads a missing companion
+        new SaveSystemJson("Missing").HashInit();                // the file is created
+        Assert.True(File.Exists(DataFile("Missing")));
+        Assert.Empty(Log.Entries);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("a/b")]
+    [InlineData("..")]
+    [InlineData(".")]
+    public void A_file_name_must_be_a_plain_name_in_the_data_folder(string name)
+    {
+        Assert.Throws<ArgumentException>(() => new SaveSystemJson(name));
+    }
+
     // ---- Cooldown and modes ---------------------------------------------------------------------
 
     [Theory]
@@ -127,6 +165,22 @@ public class SaveSystemJsonTests : FrameworkTest
     }
 
     [Fact]
+    public void The_first_write_after_start_is_never_held_back_and_the_two_argument_store_has_no_cooldown()
+    {
+        var cooled = Loaded(cooldown: true);     // real time 0: no write has opened a window yet
+        var calls = new List<bool>();
+        cooled.SetValue("a", 1, SaveMode.Normal, calls.Add);
+        Assert.Equal(new[] { true }, calls);
+
+        var plain = new SaveSystemJson("Plain", useHash: true);
+        plain.InitSaveData(out _);
+        Host.Step();
+        plain.SetValue("a", 1, SaveMode.Normal, calls.Add);
+        plain.SetValue("b", 2, SaveMode.Normal, calls.Add); // 0 s later: written too
+        Assert.Equal(new[] { true, true, true }, calls);
+    }
+
+    [Fact]
     public void Erasing_inside_the_cooldown_window_still_writes()
     {
         Host.Step();
@@ -141,7 +195,7 @@ public class SaveSystemJsonTests : FrameworkTest
 
     // ---- Integrity ------------------------------------------------------------------------------
 
-    public static TheoryData<string> Tamperings => new() { "intact", "changed byte", "missing companion", "companion not base64", "companion malformed", "empty save file", "save file emptied" };
+    public static TheoryData<string> Tamperings => new() { "intact", "changed byte", "missing companion", "companion not base64", "companion malformed", "empty save file", "save file emptied", "both empty" };
 
     [Theory]
     [MemberData(nameof(Tamperings))]
@@ -161,16 +215,21 @@ public class SaveSystemJsonTests : FrameworkTest
             case "companion malformed": File.WriteAllText(companion, "{\"hash\":"); break;
             case "empty save file": File.WriteAllBytes(save, Array.Empty<byte>()); File.Delete(companion); break;
             case "save file emptied": File.WriteAllBytes(save, Array.Empty<byte>()); break; // the companion still holds a digest of real data
+            case "both empty": File.WriteAllBytes(save, Array.Empty<byte>()); File.WriteAllBytes(companion, Array.Empty<byte>()); break; // a first start cut short
         }
 
         Log.ClearEntries();
         var store = new SaveSystemJson();
         store.InitSaveData(out bool valid);
 
-        bool expected = tampering is "intact" or "empty save file";
+        bool expected = tampering is "intact" or "empty save file" or "both empty";
         Assert.Equal(expected, valid);
         Assert.True(Logged(LogLevel.Info, "KORVANDER LITE: Save data valid: " + (expected ? "True" : "False")));
-        if (tampering == "empty save file")
+        if (tampering == "both empty")
+        {
+            Assert.False(store.HasKey("name"));
+        }
+        else if (tampering == "empty save file")
         {
             Assert.False(File.Exists(companion)); // the companion was not even read
             Assert.False(store.HasKey("name"));
@@ -210,6 +269,7 @@ public class SaveSystemJsonTests : FrameworkTest
             ? throw new IOException("Input/output error") : File.ReadAllBytes(path);
         var failed = Loaded();
         SaveSystemJson.ReadAllBytes = File.ReadAllBytes;
+        Assert.True(Logged(LogLevel.Error, "KORVANDER LITE: Input/output error"));
         Assert.False(failed.HasKey("k0"));
         var calls = new List<bool>();
         Assert.Throws<IOException>(() => failed.SetValue("new", 1, SaveMode.Force, calls.Add));
@@ -374,9 +434,13 @@ public class SaveSystemJsonTests : FrameworkTest
         Assert.Equal(new[] { false }, calls);
         Assert.Equal(before, ReadText("SaveData_hash") + ReadText("SaveData"));
 
-        store.RemoveKeys(new List<string> { "x", "a" }, SaveMode.Force, calls.Add);
+        store.SetValue("b", 2);
+        store.SetValue("c", 3);
+        store.RemoveKeys(new List<string> { "x", "a", "b" }, SaveMode.Force, calls.Add);
         Assert.Equal(new[] { false, true }, calls);
         Assert.DoesNotContain("\"a\"", ReadText("SaveData"));
+        Assert.DoesNotContain("\"b\"", ReadText("SaveData"));
+        Assert.Contains("\"c\"", ReadText("SaveData"));
     }
 
     [Fact]
