@@ -110,12 +110,15 @@ public sealed class HeroPrefabTests : IDisposable
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    // A tap, then real time for the attack and the hit-stop of the strike that ends it.
     private static void TapAndWait(Engine.Hosting.HeadlessHost host)
     {
         host.Press(new Vector2(640f, 360f));
         host.Step(2);
         host.Release();
         host.Advance(0.55f);
+        host.StepUntil(() => host.Runtime.Time.HoldRemaining <= 0f, 120);
+        host.Advance(0.1f);
     }
 
     [Fact]
