@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Fistfall.Desktop.Hosting;
 
 /// <summary>
-/// Pausing: Esc or the round pause button opens a menu of buttons a mouse or a finger presses
+/// Pausing: Esc or the round pause button (shown in levels) opens a menu of buttons a mouse or a finger presses
 /// (<see cref="PauseMenu"/>: Resume, Restart level, Music on/off, Quit). While paused game time
 /// stops (time scale 0, the earlier scale comes back on resume) and the game sees no input; after
 /// a resume the game sees nothing until the pressing button or finger is lifted, so the press that
@@ -51,7 +51,7 @@ public sealed class Pause
                 waitForRelease = false;
                 input.Suspended = false;
             }
-            if (justPressed && PauseMenu.PauseButton(width, height).Contains(mouse.X, mouse.Y)) Toggle();
+            if (justPressed && InLevel() && PauseMenu.PauseButton(width, height).Contains(mouse.X, mouse.Y)) Toggle();
             return;
         }
         // A button acts when released over the button it was pressed on.
@@ -68,6 +68,21 @@ public sealed class Pause
     }
 
     private bool wasDown;
+
+    // Whether the active scene is a level, looked up once per scene.
+    private Engine.Scenes.Scene? checkedScene;
+    private bool inLevel;
+
+    private bool InLevel()
+    {
+        var scene = runtime.Scenes.ActiveScene;
+        if (!ReferenceEquals(scene, checkedScene))
+        {
+            checkedScene = scene;
+            inLevel = PauseMenu.InLevel(runtime);
+        }
+        return inLevel;
+    }
 
     public void Toggle()
     {
@@ -91,7 +106,7 @@ public sealed class Pause
         var mouse = Raylib.GetMousePosition();
         if (!Paused)
         {
-            DrawPauseButton(width, height, mouse);
+            if (InLevel()) DrawPauseButton(width, height, mouse);
             return;
         }
         Raylib.DrawRectangle(0, 0, width, height, new Color(16, 20, 36, 165));

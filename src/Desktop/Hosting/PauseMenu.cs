@@ -109,6 +109,9 @@ public static class PauseMenu
 
     private static bool HubLive => Global.Instance is { IsDestroyed: false };
 
+    /// <summary>True when the active scene is a level (it has a level manager): only levels show the pause button.</summary>
+    public static bool InLevel(Runtime runtime) => FindLevelManager(runtime) != null;
+
     private static LevelManager? FindLevelManager(Runtime runtime)
     {
         foreach (var root in runtime.Scenes.ActiveScene.RootObjects)

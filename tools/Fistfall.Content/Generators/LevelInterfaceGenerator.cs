@@ -107,7 +107,21 @@ public static class LevelInterfaceGenerator
             Button(A(Call(Root, "LevelManager", "MusicOff")))), A(Text("Text", "MUSIC ON", 58, box: A(360, 120))));
         var musicOff = Obj("MusicOff", A(Rect(A(0, 0), pivot: A(0, 0), pos: A(48, 48), size: A(360, 120)), Image("#59627F"),
             Button(A(Call(Root, "LevelManager", "MusicOn")))), A(Text("Text", "MUSIC OFF", 58, box: A(360, 120))), active: false);
-        return A(level, enemies, stars, counters, musicOn, musicOff);
+        return A(level, enemies, stars, counters, musicOn, musicOff, Goal());
+    }
+
+    /// <summary>
+    /// The level's goal, stated once as the level starts (after the upgrade panel, when one opens
+    /// first): a plate at the lower middle like level 1's hint. The text comes from the level's
+    /// content (an override of the banner's "text"); left empty, nothing shows.
+    /// </summary>
+    private static JObject Goal()
+    {
+        var banner = O("type", "ExplainerBanner", "fields", O("trigger", "LevelStart", "text", "",
+            "banner", O("ref", Root + "/Goal/Plate"), "label", O("ref", Root + "/Goal/Plate/Text", "component", "TextLabel"), "showSeconds", 5));
+        var plate = Obj("Plate", A(Rect(A(0.5, 0), pivot: A(0.5, 0.5), pos: A(0, 420), size: A(1500, 150)), Image(Pill)), A(
+            Obj("Text", A(Fill(), Label("", 66, Gold)))));
+        return Obj("Goal", A(Fill(), banner), A(plate));
     }
 
     /// <summary>White pictogram on an upgrade card's coloured disc.</summary>
