@@ -111,6 +111,36 @@ public sealed class HeroPrefabTests : IDisposable
     }
 
     // A tap, then real time for the attack and the hit-stop of the strike that ends it.
+    [Theory]
+    [InlineData("Hero/Player/Mesh", 70f)]
+    [InlineData("Brawler", 60f)]
+    public void In_the_arena_characters_at_rest_read_at_720p_from_the_game_camera(string figure, float minPixels)
+    {
+        var host = game.Host;
+        LoadArena();
+        host.Step(2);
+        var camera = Fistfall.Engine.Rendering.Camera.Main!;
+        var root = figure == "Brawler" ? Content.Instantiate("Enemies/Brawler", new Vector3(0f, 0f, -9f)) : SceneObject.Find(figure)!;
+        host.Step(2);
+
+        // Highest and lowest point of every shape of the figure, projected on a 1280 x 720 screen.
+        var renderers = new List<Fistfall.Engine.Rendering.MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        float top = float.MinValue, bottom = float.MaxValue;
+        foreach (var r in renderers)
+        {
+            var m = r.ShapeToWorld;
+            foreach (var corner in new[] { new Vector3(0f, 0.5f, 0f), new Vector3(0f, -0.5f, 0f), new Vector3(0f, 1f, 0f), new Vector3(0f, -1f, 0f) })
+            {
+                if (r.mesh != Fistfall.Engine.Rendering.PrimitiveMesh.Capsule && MathF.Abs(corner.Y) > 0.5f) continue;
+                float y = camera.WorldToScreenPoint(Vector3.Transform(corner, m), 1280, 720).Y;
+                top = MathF.Max(top, y);
+                bottom = MathF.Min(bottom, y);
+            }
+        }
+        Assert.True(top - bottom >= minPixels, $"{figure} is {top - bottom:F0} px tall");
+    }
+
     private static void TapAndWait(Engine.Hosting.HeadlessHost host)
     {
         host.Press(new Vector2(640f, 360f));
