@@ -36,7 +36,7 @@ public static class PauseMenu
     {
         float u = Unit(width, height);
         float size = Math.Max(44f, 56f * u), margin = 16f * u;
-        return new RectangleF(width - size - margin, height * 0.115f, size, size);
+        return new RectangleF(width - size - margin, height * 0.18f, size, size);
     }
 
     /// <summary>The panel behind the buttons, centred.</summary>

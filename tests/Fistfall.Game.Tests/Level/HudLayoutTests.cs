@@ -68,12 +68,25 @@ public class HudLayoutTests
         AssertApart(shown, width, height);
         var panel = Rect("LevelInterface/Upgrades2/Panel");
         Assert.True(Inside(panel, width, height), $"panel {panel} on a {width}x{height} screen");
+        // A wide screen has the five cards in one row; narrower ones in even rows.
+        int columns = SceneObject.Find("LevelInterface/Upgrades2/Panel")!.GetComponent<Fistfall.Game.Behaviours.CardGrid>()!.Columns;
+        Assert.Equal(width * 1920 / height >= 2400 ? 5 : width * 1920 / height >= 1200 ? 3 : 2, columns);
+
+        // The failure screen fits as well.
+        var failed = SceneObject.Find("LevelInterface/LevelFailed")!;
+        failed.SetActive(true);
+        game.Host.Step();
+        var face = Rect("LevelInterface/LevelFailed/Panel");
+        Assert.True(Inside(face, width, height), $"failure panel {face} on a {width}x{height} screen");
     }
 
-    [Fact]
-    public void Every_text_of_the_display_and_the_panel_is_at_least_14_pixels_high_at_720p()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(480, 720)]
+    public void Every_text_of_the_display_and_the_panel_is_at_least_14_pixels_high_at_720_lines(int width, int height)
     {
-        using var game = Open(1280, 720);
+        using var game = Open(width, height);
+        game.Host.Step(2);   // the panel has laid its cards out and fitted itself
         var small = new List<string>();
         void Check()
         {

@@ -53,8 +53,8 @@ public static class LevelInterfaceGenerator
 
         var children = Hud();
         children.Add(CompleteBanner());
-        children.Add(UpgradePanel("Upgrades2", "GET STRONGER", "Spend your cash before the fight. Tap an upgrade to buy it."));
-        children.Add(UpgradePanel("Upgrades", "UPGRADE POINT", "Spend your cash on the way. Tap an upgrade to buy it.",
+        children.Add(UpgradePanel("Upgrades2", "GET STRONGER", "Spend your cash before the fight.\nTap an upgrade to buy it."));
+        children.Add(UpgradePanel("Upgrades", "UPGRADE POINT", "Spend your cash on the way.\nTap an upgrade to buy it.",
             mirrorOf: Root + "/Upgrades2/Panel/Face/Cards/{0}/Cost/Text"));
         children.Add(FailedScreen());
         children.Add(Obj("BuySound", A(O("type", "AudioSource", "fields", O("clip", "buy", "volume", 0.8)))));
@@ -82,8 +82,8 @@ public static class LevelInterfaceGenerator
     }
 
     /// <summary>A raised button: a darker base under the face, a soft shine on its upper half.</summary>
-    private static JObject BigButton(string name, string caption, string color, JArray pos, JArray size, JArray events, int font = 72) =>
-        Obj(name, A(Rect(pos: pos, size: size)), A(
+    private static JObject BigButton(string name, string caption, string color, JArray pos, JArray size, JArray events, int font = 72, JArray? anchor = null) =>
+        Obj(name, A(Rect(anchor, pos: pos, size: size)), A(
             Obj("Base", A(Rect(pos: A(0, -14), size: (JArray)size.DeepClone()), Image(Darker(color), "rounded"))),
             Obj("Face", A(Fill(), Image(color, "rounded"), Button(events)), A(
                 Obj("Shine", A(Rect(A(0, 0.5), A(1, 1), pos: A(0, -8), size: A(-60, -22)), Image(A(1, 1, 1, 0.16), "rounded"))),
@@ -168,7 +168,7 @@ public static class LevelInterfaceGenerator
             Obj("Disc", A(Rect(pos: A(0, 180), size: A(210, 210)), Image(u.Colour, "circle")), Glyph(u.Name, u.Colour)),
             Text("Name", u.Caption, 56, pos: A(0, 30), box: A(380, 80)),
             Obj("Pips", A(Rect(pos: A(0, -36), size: A(360, 30))), pips),
-            Text("Stat", "", 42, pos: A(0, -98), box: A(390, 64), color: "#C9D3F5"),
+            Text("Stat", "", 46, pos: A(0, -98), box: A(390, 64), color: "#C9D3F5"),
             Obj("Cost", A(Rect(pos: A(0, -232), size: A(350, 120)), Image(A(0.07, 0.09, 0.17, 0.9))), A(
                 Icon("Coin", "coin", "#FFC83D", A(-110, 0), 80), costText))));
     }
@@ -176,12 +176,18 @@ public static class LevelInterfaceGenerator
     private static JObject UpgradePanel(string name, string title, string subtitle, string? mirrorOf = null)
     {
         var cards = List(Upgrades.Select((u, i) => UpgradeCard(i, u, name, mirrorOf)));
+        // The title hangs from the top edge and the button stands on the bottom one, so the panel can
+        // grow: on a narrow screen the cards go into rows and the panel grows taller around them.
         var panel = Framed("Panel", 2420, 1320, A(
-            Text("Title", title, 124, pos: A(0, 540), box: A(2000, 150), color: Gold),
-            Text("Subtitle", subtitle, 56, pos: A(0, 430), box: A(2000, 80), color: "#C9D3F5"),
-            Obj("Cards", A(Rect(size: A(2300, 700))), cards),
-            BigButton("Continue", "CONTINUE", "#FF8A1F", A(0, -500), A(660, 170), A(Call(Root, "LevelManager", "PlayerUpgraded")), font: 80)));
-        // A narrow or portrait screen shows the whole panel, smaller.
+            Text("Title", title, 124, pos: A(0, -115), box: A(1040, 150), color: Gold, anchorMin: A(0.5, 1)),
+            Text("Subtitle", subtitle, 52, pos: A(0, -255), box: A(1040, 130), color: "#C9D3F5", anchorMin: A(0.5, 1)),
+            Obj("Cards", A(Rect(pos: A(0, 20), size: A(2160, 640))), cards),
+            BigButton("Continue", "CONTINUE", "#FF8A1F", A(0, 160), A(660, 170), A(Call(Root, "LevelManager", "PlayerUpgraded")), font: 80,
+                anchor: A(0.5, 0))));
+        string face = $"{Root}/{name}/Panel/Face";
+        ((JArray)panel["components"]!).Add(O("type", "CardGrid", "fields", O(
+            "face", O("ref", face, "component", "UIRect"), "cards", O("ref", face + "/Cards", "component", "UIRect"), "top", 340)));
+        // Whatever still does not fit is shown whole, smaller.
         ((JArray)panel["components"]!).Add(O("type", "FitToCanvas", "fields", O("margin", 24)));
         return Obj(name, A(Rect(A(0, 0), A(1, 1), size: A(0, 0))), A(
             Obj("Dim", A(Fill(), Image(A(0.02, 0.03, 0.08, 0.62), "rect"))), panel), active: false);
@@ -195,12 +201,13 @@ public static class LevelInterfaceGenerator
             Text("Message", "Your hero ran out of health.\nTry again, or skip ahead.", 60, pos: A(0, 90), box: A(1300, 200), color: "#C9D3F5"),
             BigButton("Restart", "RESTART", "#FF8A1F", A(-330, -290), A(560, 170), A(Call(Root, "LevelManager", "Restart")), font: 80),
             BigButton("Next", "NEXT LEVEL", "#2F8FE8", A(330, -290), A(560, 170), A(Call(Root, "LevelManager", "NextLevel")), font: 80)));
+        ((JArray)panel["components"]!).Add(O("type", "FitToCanvas", "fields", O("margin", 24)));
         return Obj("LevelFailed", A(Rect(A(0, 0), A(1, 1), size: A(0, 0))), A(
             Obj("Dim", A(Fill(), Image(A(0.05, 0.01, 0.02, 0.66), "rect"))), panel), active: false);
     }
 
     private static JObject CompleteBanner() =>
-        Obj("LevelComplete", A(Rect(pos: A(0, 300), size: A(1728, 328)), Image(Gold, "")), A(
+        Obj("LevelComplete", A(Rect(pos: A(0, 300), size: A(1728, 328)), Image(Gold, ""), O("type", "FitToCanvas", "fields", O("margin", 24))), A(
             Obj("Face", A(Rect(size: A(1700, 300)), Image(PanelColor, ""))),
             Text("Title", "LEVEL COMPLETE!", 130, pos: A(0, 40), box: A(1600, 160), color: Gold),
             Text("Message", "On to the next one...", 58, pos: A(0, -85), box: A(1600, 80), color: "#C9D3F5")), active: false);
