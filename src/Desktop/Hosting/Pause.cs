@@ -51,7 +51,7 @@ public sealed class Pause
                 waitForRelease = false;
                 input.Suspended = false;
             }
-            if (justPressed && InLevel() && PauseMenu.PauseButton(width, height).Contains(mouse.X, mouse.Y)) Toggle();
+            if (justPressed && ButtonShown() && PauseMenu.PauseButton(width, height).Contains(mouse.X, mouse.Y)) Toggle();
             return;
         }
         // A button acts when released over the button it was pressed on.
@@ -72,6 +72,9 @@ public sealed class Pause
     // Whether the active scene is a level, looked up once per scene.
     private Engine.Scenes.Scene? checkedScene;
     private bool inLevel;
+
+    // The button shows in levels, but not over an upgrade panel (Esc still pauses there).
+    private bool ButtonShown() => InLevel() && !PauseMenu.PanelOpen;
 
     private bool InLevel()
     {
@@ -106,7 +109,7 @@ public sealed class Pause
         var mouse = Raylib.GetMousePosition();
         if (!Paused)
         {
-            if (InLevel()) DrawPauseButton(width, height, mouse);
+            if (ButtonShown()) DrawPauseButton(width, height, mouse);
             return;
         }
         Raylib.DrawRectangle(0, 0, width, height, new Color(16, 20, 36, 165));

@@ -107,6 +107,9 @@ public static class PauseMenu
     /// <summary>True when the record says the music plays.</summary>
     public static bool MusicOn => !HubLive || Global.gameData.music == 1;
 
+    /// <summary>True while an upgrade panel holds the level (it covers the screen on a small window).</summary>
+    public static bool PanelOpen => HubLive && Global.values != null && Global.values.upgradeOngoing;
+
     private static bool HubLive => Global.Instance is { IsDestroyed: false };
 
     /// <summary>True when the active scene is a level (it has a level manager): only levels show the pause button.</summary>

@@ -70,4 +70,15 @@ public class UpgradeCardTests
         game.Host.Advance(0.3f);
         Assert.Equal(rest, card.Transform.LocalPosition);
     }
+
+    [Fact]
+    public void Winning_the_level_plays_the_win_sound()
+    {
+        var (game, _) = Open(0, "Health");
+        using var __ = game;
+        SceneObject.Find("LevelInterface")!.GetComponent<LevelManager>()!.PlayerUpgraded();
+        Global.actions.LevelCompleted.Raise();
+        game.Host.Step();
+        Assert.Equal(1, Played(game, "win"));
+    }
 }

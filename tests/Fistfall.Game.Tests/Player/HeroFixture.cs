@@ -159,6 +159,9 @@ public sealed class HeroFixture : IDisposable
         Feedback.settings = Feel;
         Feedback.impactBurst = ImpactBurst;
         Feedback.killSfx = killSfx;
+        var breakSfx = new SceneObject("BreakSound", hero.Transform).AddComponent<AudioSource>();
+        breakSfx.clip = new AudioClip("break");
+        Feedback.breakSfx = breakSfx;
         hero.SetActive(true);
 
         Host.Step(2); // first frame hooks, and a physics step so the sensors are in the world

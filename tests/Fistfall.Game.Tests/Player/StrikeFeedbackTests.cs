@@ -49,7 +49,9 @@ public class StrikeFeedbackTests
         Assert.True(Vector3.Distance(f.ImpactBurst.Transform.Position, target.Transform.Position) < 1.5f);
         Assert.True(f.Shake.CurrentStrength >= f.Feel.minShake * (kills ? 2f : 1f) * 0.9f, $"shake {f.Shake.CurrentStrength}");
         Assert.Equal(impacts + 1, f.ImpactSounds);
-        Assert.Equal(kills ? 1 : 0, f.Game.Audio.Played.Count(p => p.ClipName == "kill"));
+        bool enemy = prefab.StartsWith("Enemies/", StringComparison.Ordinal);
+        Assert.Equal((kills && enemy ? 1 : 0, kills && !enemy ? 1 : 0),
+            (f.Game.Audio.Played.Count(p => p.ClipName == "kill"), f.Game.Audio.Played.Count(p => p.ClipName == "break")));
 
         // Game time stands while the hold runs, real time goes on, then both run together.
         var time = f.Host.Runtime.Time;

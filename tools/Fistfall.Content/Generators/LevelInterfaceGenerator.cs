@@ -49,7 +49,7 @@ public static class LevelInterfaceGenerator
             "starImages", A(StarRef(0), StarRef(1), StarRef(2)), "starEnabledColor", Gold, "starsRoot", O("ref", Root + "/Stars"),
             "levelFailedUI", O("ref", Root + "/LevelFailed"), "score", 3));
         var complete = O("type", "LevelCompleteCustomEvent", "fields", O("customEvents", A(
-            Call(Root + "/LevelComplete", null, "SetActive", "bool", true))));
+            Call(Root + "/LevelComplete", null, "SetActive", "bool", true), Call(Root + "/WinSound", "AudioSource", "Play"))));
 
         var children = Hud();
         children.Add(CompleteBanner());
@@ -59,6 +59,7 @@ public static class LevelInterfaceGenerator
         children.Add(FailedScreen());
         children.Add(Obj("BuySound", A(O("type", "AudioSource", "fields", O("clip", "buy", "volume", 0.8)))));
         children.Add(Obj("RefuseSound", A(O("type", "AudioSource", "fields", O("clip", "refuse", "volume", 0.8)))));
+        children.Add(Obj("WinSound", A(O("type", "AudioSource", "fields", O("clip", "win", "volume", 0.9)))));
         return O("name", Root, "components", A(O("type", "Canvas", "fields", O("sortOrder", 10)), manager, complete),
             "children", children);
     }

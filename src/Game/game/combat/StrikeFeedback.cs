@@ -12,7 +12,7 @@ namespace Fistfall.Game.Combat;
 /// What a landed strike of the hero feels like, beside its hit sound and the target's own flash:
 /// a hit-stop (game time held for <see cref="FeelSettingsSO.hitStopSeconds"/>, longer on a kill,
 /// shorter in a super; none when the setting is off), an impact burst of particles at the target,
-/// a camera shake scaled by the damage (doubled on a kill) and, on a kill, the kill sound. It sits
+/// a camera shake scaled by the damage (doubled on a kill) and, on a kill, the knock-out or the breaking sound. It sits
 /// on the hero and listens to <see cref="PlayerController.StrikeLanded"/>; it changes no damage,
 /// count or timing of the fight. Main thread only.
 /// </summary>
@@ -28,8 +28,10 @@ public sealed class StrikeFeedback : Component
     public ParticleSystem? impactBurst;
     /// <summary>The camera's shake; when unset, the main camera's before the first frame (added there if it has none).</summary>
     public CameraShake? cameraShake;
-    /// <summary>Played once when a strike kills or breaks its target.</summary>
+    /// <summary>Played once when a strike knocks out an enemy.</summary>
     public AudioSource? killSfx;
+    /// <summary>Played once when a strike breaks a prop, a door or a cage (a target that is no enemy).</summary>
+    public AudioSource? breakSfx;
 
     private static readonly FeelSettingsSO Defaults = new() { hitStop = false };
 
@@ -63,6 +65,6 @@ public sealed class StrikeFeedback : Component
             float amount = Math.Clamp(damage * s.shakePerDamage, s.minShake, s.maxShake) * (killed ? 2f : 1f);
             cameraShake.Shake(amount, s.shakeSeconds);
         }
-        if (killed) killSfx?.Play();
+        if (killed) (target.isEnemy ? killSfx : breakSfx)?.Play();
     }
 }
