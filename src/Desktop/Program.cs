@@ -51,7 +51,8 @@ NativeBridge.Backend = new DesktopNative(shake);
 Content.RegisterAssembly(typeof(Fistfall.Game.Core.Global).Assembly);
 
 var runtime = new Runtime();
-var input = new RaylibInput();
+var latch = new InputLatch();
+var input = new RaylibInput(() => latch.Frame);
 runtime.Input.Backend = input;
 
 int startIndex;
@@ -98,7 +99,8 @@ try
         if (options.Bench && frame == 60) stats.Reset();      // warm-up: shader compile, first meshes
 
         // Update
-        window.Update(runtime.Time);
+        latch.BeginFrame();
+        window.Update(runtime.Time, latch.Frame);
         pause.Update();
         debugPanel.Update(window.Width, window.Height);     // runs a clicked action before the game steps
         // Screenshots step a fixed 1/60 s so the picture does not depend on the machine's speed.
@@ -117,6 +119,7 @@ try
         if (screenshotMode && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;
         Raylib.EndDrawing();
         long t2 = Stopwatch.GetTimestamp();
+        window.WaitForNextFrame(latch);     // polls input about every millisecond until the next frame is due
 
         stats.AddEngine(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
         stats.AddRender(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
