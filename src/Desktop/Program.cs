@@ -51,7 +51,8 @@ NativeBridge.Backend = new DesktopNative(shake);
 Content.RegisterAssembly(typeof(Fistfall.Game.Core.Global).Assembly);
 
 var runtime = new Runtime();
-var latch = new InputLatch();
+using var latch = new InputLatch();
+unsafe { latch.WatchPointer((IntPtr)Raylib.GetWindowHandle()); }
 var input = new RaylibInput(() => latch.Frame);
 runtime.Input.Backend = input;
 

@@ -8,12 +8,25 @@ namespace Fistfall.Desktop.Input;
 /// every millisecond while it waits for the next frame and calls <see cref="Sample"/> after each
 /// poll; <see cref="BeginFrame"/> then hands the frame what was seen since the last one. A click
 /// shorter than a frame shows in the mouse state of one poll only; a key press shorter than a poll
-/// is still in the window's key queue, which each poll empties, so both are read here.
+/// is still in the window's key queue, which each poll empties, so both are read here. While a
+/// frame is busy drawing there is no poll at all; an optional <see cref="X11PointerWatcher"/> sees
+/// the clicks that begin and end within such a frame.
 /// </summary>
-public sealed class InputLatch
+public sealed class InputLatch : IDisposable
 {
     private static readonly Key[] KeyOfRaylib = BuildLookup();
     private DeviceInput pending;
+    private X11PointerWatcher? watcher;
+    private int watchedPresses;
+
+    /// <summary>Watches the mouse button between polls where the windowing system allows it (X11); call once the window is open.</summary>
+    public void WatchPointer(IntPtr windowHandle)
+    {
+        watcher = X11PointerWatcher.Start(windowHandle);
+        watchedPresses = watcher?.Presses ?? 0;
+    }
+
+    public void Dispose() => watcher?.Dispose();
 
     /// <summary>What the devices did over the frame that began last.</summary>
     public DeviceInput Frame { get; private set; }
@@ -27,6 +40,19 @@ public sealed class InputLatch
         {
             mouse = Raylib.GetTouchPosition(0);
             down = true;
+        }
+        bool polledDown = down;
+        if (watcher != null)
+        {
+            // The watcher may see a press before the window's events do: either counts, once.
+            down |= watcher.Down;
+            int seen = watcher.Presses;
+            if (seen != watchedPresses)
+            {
+                watchedPresses = seen;
+                pending.MouseWentDown = true;
+                if (!polledDown) mouse = watcher.LastPress;     // ended within one read: where it began
+            }
         }
         if (down && !pending.MouseDown) pending.MouseWentDown = true;
         pending.MouseDown = down;
