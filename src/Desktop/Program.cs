@@ -52,7 +52,7 @@ Content.RegisterAssembly(typeof(Fistfall.Game.Core.Global).Assembly);
 
 var runtime = new Runtime();
 using var latch = new InputLatch();
-unsafe { latch.WatchPointer((IntPtr)Raylib.GetWindowHandle()); }
+latch.WatchPointer();
 var input = new RaylibInput(() => latch.Frame);
 runtime.Input.Backend = input;
 

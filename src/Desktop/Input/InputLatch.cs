@@ -20,9 +20,9 @@ public sealed class InputLatch : IDisposable
     private int watchedPresses;
 
     /// <summary>Watches the mouse button between polls where the windowing system allows it (X11); call once the window is open.</summary>
-    public void WatchPointer(IntPtr windowHandle)
+    public void WatchPointer()
     {
-        watcher = X11PointerWatcher.Start(windowHandle);
+        watcher = X11PointerWatcher.Start();
         watchedPresses = watcher?.Presses ?? 0;
     }
 
@@ -74,6 +74,11 @@ public sealed class InputLatch : IDisposable
     {
         pending.Width = Raylib.GetScreenWidth();
         pending.Height = Raylib.GetScreenHeight();
+        if (watcher != null)
+        {
+            var at = Raylib.GetWindowPosition();
+            watcher.SetWindow((int)at.X, (int)at.Y, pending.Width, pending.Height);
+        }
         Frame = pending;
         pending.MouseWentDown = false;
         pending.KeysWentDown.Clear();

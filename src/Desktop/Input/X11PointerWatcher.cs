@@ -9,7 +9,8 @@ namespace Fistfall.Desktop.Input;
 /// frames, and a frame that is busy drawing (30 ms and more on a software renderer) would take a
 /// click of a few milliseconds in one read, press and release together, and lose it; the button
 /// state the server reports here does not wait for the frame. Counts presses that begin inside
-/// the window. Start returns null off X11 (the frame pacing's own polling is all there is then).
+/// the window, whose place on the screen the main thread keeps up to date. Start returns null off
+/// X11 (the frame pacing's own polling is all there is then).
 /// The thread only reads the server; the main thread reads <see cref="Presses"/> and
 /// <see cref="LastPress"/>, written with interlocked stores.
 /// </summary>
@@ -19,17 +20,19 @@ public sealed class X11PointerWatcher : IDisposable
     private const int PollMilliseconds = 1;
 
     private readonly IntPtr display;
-    private readonly nuint window;
+    private readonly nuint root;
+    private long windowOrigin;   // the window's top left on the screen, packed like lastPress
+    private long windowSize;     // its width and height, packed the same way
     private readonly Thread thread;
     private volatile bool stopping;
     private volatile bool down;
     private int presses;
     private long lastPress;      // window pixels of the last press: x in the high, y in the low 32 bits
 
-    private X11PointerWatcher(IntPtr display, nuint window)
+    private X11PointerWatcher(IntPtr display)
     {
         this.display = display;
-        this.window = window;
+        root = XDefaultRootWindow(display);
         thread = new Thread(Run) { IsBackground = true, Name = "pointer watcher" };
         thread.Start();
     }
@@ -50,16 +53,23 @@ public sealed class X11PointerWatcher : IDisposable
         }
     }
 
-    /// <summary>Starts watching <paramref name="windowHandle"/> (the X window id), or returns null when X cannot be reached.</summary>
-    public static X11PointerWatcher? Start(IntPtr windowHandle)
+    /// <summary>Where the window is on the screen, in pixels; the main thread calls this every frame.</summary>
+    public void SetWindow(int x, int y, int width, int height)
     {
-        if (!OperatingSystem.IsLinux() || windowHandle == IntPtr.Zero) return null;
+        Interlocked.Exchange(ref windowOrigin, Pack(x, y));
+        Interlocked.Exchange(ref windowSize, Pack(width, height));
+    }
+
+    /// <summary>Starts watching, or returns null when there is no X server to ask.</summary>
+    public static X11PointerWatcher? Start()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name)) return null;
         try
         {
             var d = XOpenDisplay(name);
-            return d == IntPtr.Zero ? null : new X11PointerWatcher(d, (nuint)(ulong)windowHandle);
+            return d == IntPtr.Zero ? null : new X11PointerWatcher(d);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -72,13 +82,14 @@ public sealed class X11PointerWatcher : IDisposable
         bool wasDown = false;
         while (!stopping)
         {
-            if (XQueryPointer(display, window, out _, out _, out _, out _, out int x, out int y, out uint mask) != 0)
+            if (XQueryPointer(display, root, out _, out _, out int sx, out int sy, out _, out _, out uint mask) != 0)
             {
                 bool isDown = (mask & Button1Mask) != 0;
-                if (isDown && !wasDown && XGetGeometry(display, window, out _, out _, out _, out uint w, out uint h, out _, out _) != 0
-                    && x >= 0 && y >= 0 && x < w && y < h)
+                long origin = Interlocked.Read(ref windowOrigin), size = Interlocked.Read(ref windowSize);
+                int x = sx - (int)(origin >> 32), y = sy - (int)origin;
+                if (isDown && !wasDown && x >= 0 && y >= 0 && x < (int)(size >> 32) && y < (int)size)
                 {
-                    Interlocked.Exchange(ref lastPress, ((long)x << 32) | (uint)y);
+                    Interlocked.Exchange(ref lastPress, Pack(x, y));
                     down = true;
                     Interlocked.Increment(ref presses);
                 }
@@ -88,6 +99,8 @@ public sealed class X11PointerWatcher : IDisposable
             Thread.Sleep(PollMilliseconds);
         }
     }
+
+    private static long Pack(int high, int low) => ((long)high << 32) | (uint)low;
 
     public void Dispose()
     {
@@ -107,6 +120,5 @@ public sealed class X11PointerWatcher : IDisposable
         out int rootX, out int rootY, out int winX, out int winY, out uint mask);
 
     [DllImport("libX11.so.6")]
-    private static extern int XGetGeometry(IntPtr display, nuint drawable, out nuint root, out int x, out int y,
-        out uint width, out uint height, out uint border, out uint depth);
+    private static extern nuint XDefaultRootWindow(IntPtr display);
 }
