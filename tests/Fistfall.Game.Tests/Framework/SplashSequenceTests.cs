@@ -126,6 +126,20 @@ public class SplashSequenceTests : FrameworkTest
     }
 
     [Fact]
+    public void The_activation_wait_runs_in_game_time_and_stands_still_while_paused()
+    {
+        BuildList(cardSeconds: 0.5f);
+        Assert.True(Host.StepUntil(() => published.Count > 0, 1000));
+        Host.Runtime.Time.TimeScale = 0f;
+        Host.Advance(2f);
+        Assert.False(LevelActive);
+        Host.Runtime.Time.TimeScale = 1f;
+        Host.Advance(0.95f);
+        Assert.False(LevelActive);
+        Assert.True(Host.StepUntil(() => LevelActive, 20));
+    }
+
+    [Fact]
     public void Without_a_subscriber_that_allows_it_the_level_never_activates()
     {
         BuildList(cardSeconds: 0.5f, withAnalytics: false);
