@@ -108,6 +108,8 @@ public sealed partial class LevelManager : Component
         {
             Global.values.superOngoing = false;
             Global.gameData.superMeterValue = 0f;
+            // The hero may have drawn its meter from the last level's values before this frame.
+            Global.references.player?.UpdateSuperMeter(0f);
         }
     }
 
