@@ -19,6 +19,7 @@ try
 {
     options = CommandLine.Parse(args);
     PersistentData.ApplyCommandLine(args);
+    if (!options.Help) DataFolderCheck.Run(options.DataDirectory);
 }
 catch (Exception e) when (e is CommandLineException or ArgumentException)
 {

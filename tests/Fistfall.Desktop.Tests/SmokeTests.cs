@@ -98,6 +98,34 @@ public class SmokeTests(ITestOutputHelper output)
         Assert.Contains("--", log);
     }
 
+    [Theory]
+    [InlineData("file", null)]
+    [InlineData("/proc/x", null)]
+    [InlineData("", null)]
+    [InlineData(null, "")]
+    [InlineData(null, "file")]
+    public void A_data_folder_that_cannot_be_used_exits_with_code_2_and_one_line(string? option, string? environment)
+    {
+        var file = Path.GetTempFileName();     // a file where a folder should be
+        try
+        {
+            var args = new List<string> { HostDll };
+            if (option != null) args.AddRange(new[] { "--data-dir", option == "file" ? file : option });
+            var env = environment == null ? null : environment == "file" ? file : environment;
+            var (code, log) = Run(TimeSpan.FromSeconds(30), "dotnet", args.ToArray(), env);
+            output.WriteLine(log);
+            Assert.Equal(2, code);
+            var lines = log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines);
+            Assert.True(lines[0].Contains("--data-dir", StringComparison.Ordinal) || lines[0].Contains("FISTFALL_DATA_DIR", StringComparison.Ordinal)
+                || lines[0].Contains(option == "file" || environment == "file" ? file : "/proc/x", StringComparison.Ordinal), lines[0]);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     /// <summary>Runs the host under a virtual 1280x720 display with the given options.</summary>
     private (int code, string log) RunHost(params string[] hostArgs)
     {
@@ -117,9 +145,13 @@ public class SmokeTests(ITestOutputHelper output)
     private static bool HasXvfb() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "xvfb-run")));
 
-    private static (int code, string log) Run(TimeSpan timeout, string program, params string[] args)
+    private static (int code, string log) Run(TimeSpan timeout, string program, params string[] args) => Run(timeout, program, args, null);
+
+    /// <param name="dataDirEnvironment">Value of FISTFALL_DATA_DIR for the child; null leaves the environment as it is.</param>
+    private static (int code, string log) Run(TimeSpan timeout, string program, string[] args, string? dataDirEnvironment)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (dataDirEnvironment != null) info.Environment["FISTFALL_DATA_DIR"] = dataDirEnvironment;
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
