@@ -42,7 +42,18 @@ if (!Window.DisplayAvailable(out var noDisplay))
     Log.Error(noDisplay);
     return 1;
 }
-using var window = new Window(options, uncapped: frameLimit != null);
+Window window;
+try
+{
+    window = new Window(options, uncapped: frameLimit != null);
+}
+catch (WindowException e)
+{
+    // The windowing library did not start (seen on busy virtual displays): nothing has touched GL yet.
+    Log.Error(e.Message);
+    return 1;
+}
+using var windowScope = window;
 using var audio = new RaylibAudio();
 audio.Open();
 AudioDevice.Current = audio;

@@ -33,7 +33,10 @@ public sealed class Window : IDisposable
         var flags = ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("FF_NOMSAA") == null ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Fistfall");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open the game window (is a display with OpenGL 3.3 available?).");
+        // When the windowing library fails to start, the window is never ready; any later call
+        // into it would crash, so stop before one.
+        if (!Raylib.IsWindowReady())
+            throw new WindowException("Could not open the game window: the windowing library did not start (is a display with OpenGL 3.3 available?).");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         if (options.Fullscreen == true) ToggleFullscreen();
