@@ -72,7 +72,15 @@ int startIndex;
 try
 {
     if (File.Exists(Path.Combine(Content.Folder, Content.BuildListFileName))) Content.LoadBuildList(runtime);
+    int listed = runtime.Scenes.SceneCount;
     startIndex = StartScene.Choose(runtime.Scenes, options);
+    // A level asked for by "--scene" still goes through the game's start-up, which then opens it.
+    // Screenshots and benchmarks show the scene itself at once.
+    if (!screenshotMode && !options.Bench && StartScene.OpensThroughStartScene(runtime.Scenes, startIndex, listed))
+    {
+        Fistfall.Game.Core.DirectStart.Request(startIndex, inLevelLoop: startIndex < listed);
+        startIndex = 0;
+    }
     runtime.Scenes.LoadSceneNow(startIndex);
 }
 catch (CommandLineException e)
