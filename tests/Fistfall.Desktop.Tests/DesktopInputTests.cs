@@ -62,6 +62,7 @@ public class DesktopInputTests
         Assert.Equal(anchor + new Vector2(backend.Finger.Reach, 0), input.PointerPosition);
         // The hero stands about the middle of the view: the joystick drawn at the finger must not cover it.
         Assert.True(Vector2.Distance(anchor, new Vector2(640, 360)) > 200f);
+        Assert.True(backend.Finger.Reach < 0.75f * 0.07f * 720, "the joystick base would glide after the finger");
 
         device.KeysDown.Clear();
         device.MouseDown = device.MouseWentDown = true;

@@ -16,8 +16,15 @@ namespace Fistfall.Desktop.Input;
 /// </summary>
 public sealed class RaylibInput : IInputBackend
 {
-    /// <summary>Where the keyboard's finger presses, as fractions of the window (x from the left, y from the bottom).</summary>
-    public static readonly Vector2 FingerAnchor = new(0.5f, 0.2f);
+    /// <summary>Where the keyboard's finger presses, as fractions of the window (x from the left, y from the bottom): below the hero and the level's hint line.</summary>
+    public static readonly Vector2 FingerAnchor = new(0.5f, 0.08f);
+
+    /// <summary>
+    /// How far the keyboard's finger drags, as a fraction of the window height: 0.05, inside 75 %
+    /// of the hero's joystick limit (7 % of the height), so the joystick's base stays where it was
+    /// pressed instead of gliding after the finger towards the hero.
+    /// </summary>
+    public const float FingerReachFraction = 0.05f;
 
     private readonly KeyboardFinger finger = new();
     private readonly Func<DeviceInput> device;
@@ -73,6 +80,7 @@ public sealed class RaylibInput : IInputBackend
 
         // The finger changes state at most once a frame, so its own edges need no latching.
         var anchor = new Vector2(d.Width * FingerAnchor.X, d.Height * FingerAnchor.Y);
+        finger.Reach = d.Height * FingerReachFraction;
         finger.Update(SteeringDirection(d.KeysDown), d.KeysWentDown.Contains(Key.Space), anchor);
         sample.PointerDown = finger.Down;
         sample.PointerWentDown = false;
