@@ -32,7 +32,9 @@ public sealed class Window : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("FF_NOMSAA") == null ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetConfigFlags(flags);
+        WindowStartGuard.Install();     // exits the process if the windowing library cannot start
         Raylib.InitWindow(options.Width, options.Height, "Fistfall");
+        WindowStartGuard.Remove();
         // When the windowing library fails to start, the window is never ready; any later call
         // into it would crash, so stop before one.
         if (!Raylib.IsWindowReady())
