@@ -77,7 +77,7 @@ public sealed class InputLatch : IDisposable
         if (watcher != null)
         {
             var at = Raylib.GetWindowPosition();
-            watcher.SetWindow((int)at.X, (int)at.Y, pending.Width, pending.Height);
+            watcher.SetWindow((int)at.X, (int)at.Y, pending.Width, pending.Height, Raylib.IsWindowFocused());
         }
         Frame = pending;
         pending.MouseWentDown = false;

@@ -9,7 +9,7 @@ namespace Fistfall.Desktop.Input;
 /// frames, and a frame that is busy drawing (30 ms and more on a software renderer) would take a
 /// click of a few milliseconds in one read, press and release together, and lose it; the button
 /// state the server reports here does not wait for the frame. Counts presses that begin inside
-/// the window, whose place on the screen the main thread keeps up to date. Start returns null off
+/// the focused window, whose place on the screen the main thread keeps up to date. Start returns null off
 /// X11 (the frame pacing's own polling is all there is then).
 /// The thread only reads the server; the main thread reads <see cref="Presses"/> and
 /// <see cref="LastPress"/>, written with interlocked stores.
@@ -53,11 +53,15 @@ public sealed class X11PointerWatcher : IDisposable
         }
     }
 
-    /// <summary>Where the window is on the screen, in pixels; the main thread calls this every frame.</summary>
-    public void SetWindow(int x, int y, int width, int height)
+    /// <summary>
+    /// Where the window is on the screen, in pixels, and whether it has the keyboard focus (a
+    /// window without it may lie under another one, whose clicks are not the game's); the main
+    /// thread calls this every frame.
+    /// </summary>
+    public void SetWindow(int x, int y, int width, int height, bool focused)
     {
         Interlocked.Exchange(ref windowOrigin, Pack(x, y));
-        Interlocked.Exchange(ref windowSize, Pack(width, height));
+        Interlocked.Exchange(ref windowSize, focused ? Pack(width, height) : 0);
     }
 
     /// <summary>Starts watching, or returns null when there is no X server to ask.</summary>
