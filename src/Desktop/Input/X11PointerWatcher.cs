@@ -9,10 +9,10 @@ namespace Fistfall.Desktop.Input;
 /// frames, and a frame that is busy drawing (30 ms and more on a software renderer) would take a
 /// click of a few milliseconds in one read, press and release together, and lose it; the button
 /// state the server reports here does not wait for the frame. Counts presses that begin inside
-/// the focused window, whose place on the screen the main thread keeps up to date. Start returns null off
-/// X11 (the frame pacing's own polling is all there is then).
-/// The thread only reads the server; the main thread reads <see cref="Presses"/> and
-/// <see cref="LastPress"/>, written with interlocked stores.
+/// the focused window, whose place on the screen the main thread keeps up to date. Start returns
+/// null off X11 (the frame pacing's own polling is all there is then). The thread only reads the
+/// server; the main thread reads <see cref="Presses"/> and <see cref="LastPress"/>, written with
+/// interlocked stores.
 /// </summary>
 public sealed class X11PointerWatcher : IDisposable
 {
