@@ -32,14 +32,14 @@ public sealed class Pause
     /// <summary>Reads Esc and presses on the pause button or the menu; call before the game steps.</summary>
     public void Update(int width, int height)
     {
-        var mouse = Raylib.GetMousePosition();
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
-        if (Raylib.GetTouchPointCount() > 0) mouse = Raylib.GetTouchPosition(0);
-        bool justPressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || (down && !wasDown);
-        bool justReleased = !down && wasDown;
+        var d = input.Device;   // latched: a click shorter than a frame still counts
+        var mouse = d.Mouse;
+        bool down = d.MouseDown;
+        bool justPressed = d.MouseWentDown;
+        bool justReleased = (wasDown || d.MouseWentDown) && !down;
         wasDown = down;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (d.Pressed(Engine.Input.Key.Escape))
         {
             Toggle();
             return;
