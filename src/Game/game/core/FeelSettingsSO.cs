@@ -23,6 +23,6 @@ public sealed class FeelSettingsSO : DesignerAsset
     public float minShake = 0.05f, maxShake = 0.3f;
     /// <summary>Length of a strike's shake (real seconds); a kill shakes twice as strongly. Default: 0.18.</summary>
     public float shakeSeconds = 0.18f;
-    /// <summary>Particles of the impact burst on a hit and on a kill. Default: 10 and 22.</summary>
-    public int burstParticles = 10, killBurstParticles = 22;
+    /// <summary>Particles of the impact burst on a hit and on a kill. Default: 14 and 28.</summary>
+    public int burstParticles = 14, killBurstParticles = 28;
 }
