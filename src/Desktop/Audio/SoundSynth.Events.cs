@@ -1,7 +1,7 @@
 namespace Fistfall.Desktop.Audio;
 
 // The sounds of the player's bigger moments: a knock-out, a purchase, a refused press, a prop
-// breaking and a level won.
+// breaking, a level won and a weapon taken up.
 public static partial class SoundSynth
 {
     // A heavy thump under a short crunch of noise, its pitch falling fast.
@@ -90,6 +90,24 @@ public static partial class SoundSynth
                 if (tk > 0f) v += Bell(tk, Midi(notes[k])) * Attack(tk, 0.004f) * MathF.Exp(-tk * (k == notes.Length - 1 ? 3f : 8f));
             }
             buf[i] = v * 0.4f;
+        }
+        return buf;
+    }
+
+    // A quick upward sweep ending on a bright click: something grabbed.
+    private static float[] Pickup()
+    {
+        var buf = Buffer(0.22f);
+        float phase = 0f;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float freq = 300f + 1500f * (t / 0.22f) * (t / 0.22f);
+            phase += freq / SampleRate;
+            float sweep = MathF.Sin(phase * MathF.Tau) * Attack(t, 0.005f) * MathF.Exp(-t * 9f);
+            float t2 = t - 0.15f;
+            float click = t2 > 0f ? Bell(t2, Midi(96)) * MathF.Exp(-t2 * 40f) : 0f;
+            buf[i] = sweep * 0.6f + click * 0.5f;
         }
         return buf;
     }

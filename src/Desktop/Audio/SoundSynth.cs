@@ -11,7 +11,7 @@ public static partial class SoundSynth
     public const int SampleRate = 22050;
 
     /// <summary>Names of the effects <see cref="Effect"/> can make.</summary>
-    public static readonly string[] EffectNames = { "hit", "pop", "cash", "shot", "impact", "kill", "buy", "refuse", "break", "win" };
+    public static readonly string[] EffectNames = { "hit", "pop", "cash", "shot", "impact", "kill", "buy", "refuse", "break", "win", "pickup" };
 
     /// <summary>Samples of the named effect (one of <see cref="EffectNames"/>).</summary>
     public static short[] Effect(string name) => name switch
@@ -26,6 +26,7 @@ public static partial class SoundSynth
         "refuse" => ToPcm(Refuse(), 0.7f),
         "break" => ToPcm(Break(), 0.9f),
         "win" => ToPcm(Win(), 0.7f),
+        "pickup" => ToPcm(Pickup(), 0.75f),
         _ => throw new ArgumentException($"No synthesised sound called '{name}'.", nameof(name)),
     };
 

@@ -44,6 +44,7 @@ public sealed class HeroPrefabTests : IDisposable
         host.Advance(0.5f);
         Assert.Equal(1, Global.values.equippedWeapon);
         Assert.True(hero.weapons[1].ActiveSelf);
+        Assert.Single(game.Audio.Played, p => p.ClipName == "pickup");
 
         // A tap strikes a target beside the hero with a weapon swing.
         var target = new SceneObject("Dummy") { Tag = "Hittable" };
