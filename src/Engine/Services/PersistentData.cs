@@ -29,7 +29,7 @@ public static class PersistentData
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                ReportWriteFailure(folder, e); // the game plays on; each write then fails into a warning
+                // The game plays on: each write there then fails, and the first says so once.
             }
             return folder;
         }
