@@ -1,17 +1,40 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Fistfall.Engine.Physics;
 
 /// <summary>
 /// Decides which shape pairs the simulation tests for contact: never a trigger volume (those are
 /// tested by the world itself), never two layers set to ignore each other, never two bodies
-/// joined by a joint that does not collide.
+/// joined by a joint that does not collide. <see cref="Keeps"/> decides once, when a shape enters
+/// the broad-phase tree, which pairs are kept at all; <see cref="Filter"/> decides each step for
+/// the kept ones, so that layer and joint settings changed at run time hold at once.
 /// </summary>
 internal sealed class PairFilter : IBroadPhaseFilter
 {
     private readonly PhysicsWorld world;
 
     public PairFilter(PhysicsWorld world) => this.world = world;
+
+    /// <summary>
+    /// Whether the broad phase keeps the pair of two shapes whose boxes touch: not two shapes of one
+    /// body, not a trigger volume, and not two bodies neither of which is dynamic (kinematic and
+    /// static bodies never make contacts with each other). Without this the pair set fills with
+    /// the pairs of every crowd of kinematic shapes, which the simulation walks each step. Decided
+    /// when a shape is inserted, so a body that turns dynamic has its shapes re-inserted
+    /// (<see cref="PhysicsWorld"/> does it when it applies the body's settings).
+    /// </summary>
+    public static bool Keeps(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        if (ba == bb) return false;
+        if (a is ColliderShape ca && ca.Owner.appliedTrigger) return false;
+        if (b is ColliderShape cb && cb.Owner.appliedTrigger) return false;
+        return ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic;
+    }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

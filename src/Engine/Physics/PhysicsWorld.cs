@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Fistfall.Engine.Core;
 using Jitter2;
+using Jitter2.Collision;
 
 namespace Fistfall.Engine.Physics;
 
@@ -40,6 +41,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         world = new World();
         world.BroadPhaseFilter = new PairFilter(this);
+        world.DynamicTree.Filter = PairFilter.Keeps;
         Gravity = new Vector3(0f, -9.81f, 0f);
         rayPreFilter = RayPreFilter;
         rayPostFilter = RayPostFilter;
@@ -114,6 +116,18 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     /// <summary>Managed bytes the simulation library allocated inside its steps so far (for benchmarks).</summary>
     internal long SimulationAllocatedBytes { get; private set; }
+
+    /// <summary>Names of the simulation library's stages, in the order of <see cref="SimulationStageMilliseconds"/>.</summary>
+    internal static string[] SimulationStages => Enum.GetNames<World.Timings>()[..(int)World.Timings.Last];
+
+    /// <summary>Milliseconds each stage of the simulation library took in the last step (for benchmarks).</summary>
+    internal ReadOnlySpan<double> SimulationStageMilliseconds => disposed ? default : world.DebugTimings;
+
+    /// <summary>Shape pairs the simulation library's broad phase holds for contact tests (for benchmarks).</summary>
+    internal int BroadPhasePairCount => disposed ? 0 : world.DynamicTree.HashSetInfo.Item2;
+
+    /// <summary>Slots of the broad phase's pair set; the narrow phase walks them all each step (for benchmarks).</summary>
+    internal int BroadPhasePairSlots => disposed ? 0 : world.DynamicTree.HashSetInfo.Item1;
 
     internal static int NextId() => Interlocked.Increment(ref lastId);
 
