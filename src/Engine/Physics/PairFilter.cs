@@ -22,8 +22,8 @@ internal sealed class PairFilter : IBroadPhaseFilter
     /// body, not a trigger volume, and not two bodies neither of which is dynamic (kinematic and
     /// static bodies never make contacts with each other). Without this the pair set fills with
     /// the pairs of every crowd of kinematic shapes, which the simulation walks each step. Decided
-    /// when a shape is inserted, so a body that turns dynamic has its shapes re-inserted
-    /// (<see cref="PhysicsWorld"/> does it when it applies the body's settings).
+    /// when a shape is inserted; the library decides a body's pairs again when its motion type
+    /// changes, so a kinematic body that turns dynamic touches what it lay against.
     /// </summary>
     public static bool Keeps(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

@@ -136,12 +136,9 @@ public sealed partial class PhysicsWorld
                 jb.Velocity = JVector.Zero;
                 jb.AngularVelocity = JVector.Zero;
             }
-            bool turnedDynamic = rb.settingsApplied && rb.appliedKinematic && !rb.isKinematic;
             rb.appliedKinematic = rb.isKinematic;
             jb.AllowedMotion = rb.isKinematic ? MotionAxes.All : JitterAdapter.ToAllowedMotion(rb.lockedAxes);
             rb.appliedLocks = rb.lockedAxes;
-            // The broad phase kept no pairs between this body and other non-dynamic ones; now it must.
-            if (turnedDynamic) ReinsertShapes(jb);
         }
         if (!rb.settingsApplied || rb.useGravity != rb.appliedGravity)
         {
@@ -168,14 +165,6 @@ public sealed partial class PhysicsWorld
         }
         if (rb.mass != rb.appliedMass) ApplyMass(rb);
         rb.settingsApplied = true;
-    }
-
-    /// <summary>Re-inserts a body's shapes into the broad-phase tree, so its pairs are decided again.</summary>
-    private void ReinsertShapes(JBody jb)
-    {
-        var tree = world.DynamicTree;
-        var shapes = jb.Shapes;
-        for (int i = 0; i < shapes.Count; i++) tree.Update(shapes[i]);
     }
 
     private static float DampingPerStep(float perSecond, float step)

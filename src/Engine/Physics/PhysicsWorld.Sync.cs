@@ -1,6 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -30,7 +28,6 @@ public sealed partial class PhysicsWorld
             // Kinematic and static bodies touch only dynamic ones, so contacts stay the same.
             if (sb.MotionType == MotionType.Static) sb.MotionType = MotionType.Kinematic;
             Place(sb, JitterAdapter.ToJitter(pos), JitterAdapter.ToJitter(rot));
-            WakeTouching(sb);
         }
 
         for (int i = 0; i < bodies.Count; i++)
@@ -55,7 +52,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void StartMove(RigidBody rb, Jitter2.Dynamics.RigidBody jb, float dt)
+    private static void StartMove(RigidBody rb, Jitter2.Dynamics.RigidBody jb, float dt)
     {
         Quaternion rot = rb.hasMoveRotation ? rb.moveRotation : rb.lastRotation;
         Vector3 pos = rb.hasMovePosition ? rb.movePosition : rb.lastPosition;
@@ -77,15 +74,16 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Puts a physics body at a new pose, position and orientation in one write, as the library's
-    /// setters would (bounds refreshed, saved contacts dropped, the body woken) but without their
-    /// cost: each setter re-inserts every shape of the body into the broad-phase tree. Here a shape
-    /// is re-inserted only when its new bounds leave the margin the tree keeps around it; inside
-    /// it the tree's pairs still hold every shape the new bounds can touch, and the step's own
-    /// tree update refits it. A dynamic body goes through the orientation setter (once), which
-    /// also turns its world inertia; kinematic and static bodies have none.
+    /// Puts a physics body at a new pose, position and orientation in one write, without the cost
+    /// of the library's setters: each of them re-inserts every shape of the body into the
+    /// broad-phase tree at once. A kinematic or static body's pose is written directly, its saved
+    /// contacts dropped and the body woken as the setters would; the step's own broad-phase update
+    /// then refits its shapes (re-inserting only those that left the margin the tree keeps around
+    /// them), and new pairs reach the contacts in the same step after the move as with the setters.
+    /// A dynamic body goes through the orientation setter (once), which also turns its world
+    /// inertia; kinematic and static bodies have none.
     /// </summary>
-    private void Place(Jitter2.Dynamics.RigidBody jb, in JVector position, in JQuaternion orientation)
+    private static void Place(Jitter2.Dynamics.RigidBody jb, in JVector position, in JQuaternion orientation)
     {
         ref var data = ref jb.Data;
         bool turned = data.Orientation != orientation;
@@ -98,57 +96,8 @@ public sealed partial class PhysicsWorld
         if (!turned && data.Position == position) return;
         data.Position = position;
         data.Orientation = orientation;
-        var tree = world.DynamicTree;
-        var shapes = jb.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var shape = shapes[i];
-            var before = shape.WorldBoundingBox;
-            shape.UpdateWorldBoundingBox(0f);
-            int node = ((IDynamicTreeProxy)shape).NodePtr;
-            var box = shape.WorldBoundingBox;
-            if (node >= 0 && tree.Nodes[node].ExpandedBox.Contains(in box)) continue;
-            Reinsert(tree, shape, before, box);
-        }
         jb.ClearContactCache();
-        if (jb.MotionType == MotionType.Kinematic) jb.SetActivationState(true);
-    }
-
-    /// <summary>
-    /// Re-inserts a moved shape into the broad-phase tree with room around it: the tree's margin
-    /// (<see cref="DynamicTree.ExpandEps"/>) plus <see cref="MoveLookAhead"/> moves like the last
-    /// one, so a shape that follows an animation is re-inserted every few steps, not every step.
-    /// A jump longer than <see cref="MaxLookAheadMove"/> is a teleport and gets the margin only.
-    /// </summary>
-    private static void Reinsert(DynamicTree tree, RigidBodyShape shape, in JBoundingBox before, in JBoundingBox after)
-    {
-        float move = MaxComponent(JVector.Max(Abs(after.Min - before.Min), Abs(after.Max - before.Max)));
-        float margin = DynamicTree.ExpandEps + (move <= MaxLookAheadMove ? move * MoveLookAhead : 0f);
-        if (shape is ColliderShape own) own.InsertMargin = margin;
-        tree.Update(shape);
-        if (shape is not ColliderShape cs) return;
-        cs.InsertMargin = 0f;
-        cs.UpdateWorldBoundingBox(0f);   // the exact bounds again, for queries and triggers
-    }
-
-    /// <summary>Moves of a shape the tree keeps room for when it re-inserts the shape. Default: 4.</summary>
-    private const float MoveLookAhead = 4f;
-
-    /// <summary>Longest move (units per step) taken as motion rather than a teleport. Default: 0.5.</summary>
-    private const float MaxLookAheadMove = 0.5f;
-
-    private static JVector Abs(in JVector v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
-
-    private static float MaxComponent(in JVector v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
-
-    /// <summary>Wakes the bodies touching a collider without a body that moved, as a moved static body would.</summary>
-    private static void WakeTouching(Jitter2.Dynamics.RigidBody jb)
-    {
-        foreach (var arbiter in jb.Contacts)
-        {
-            var other = arbiter.Body1 == jb ? arbiter.Body2 : arbiter.Body1;
-            if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
-        }
+        jb.SetActivationState(true);
     }
 
     /// <summary>Angular velocity (radians per second) that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/> seconds, the short way.</summary>
