@@ -114,6 +114,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Stopwatch ticks the simulation library took in the last step (for benchmarks).</summary>
     internal long LastSimulationTicks { get; private set; }
 
+    /// <summary>Stopwatch ticks all physics steps took so far, the world's own work included (for benchmarks).</summary>
+    internal long StepTicksTotal { get; private set; }
+
     /// <summary>Managed bytes the simulation library allocated inside its steps so far (for benchmarks).</summary>
     internal long SimulationAllocatedBytes { get; private set; }
 
@@ -134,6 +137,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     protected internal override void FixedStep()
     {
         if (disposed) return;
+        long stepStart = Stopwatch.GetTimestamp();
         float dt = Runtime.Time.FixedStep;
         RefreshStructure(checkGeometry: true);
         SyncBeforeStep(dt);
@@ -145,6 +149,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         SyncAfterStep();
         DetectTriggers();
         DeliverNotices();
+        StepTicksTotal += Stopwatch.GetTimestamp() - stepStart;
     }
 
     protected internal override void Shutdown()
