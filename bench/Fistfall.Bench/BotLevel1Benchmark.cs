@@ -6,7 +6,7 @@ using Fistfall.Engine.Physics;
 using Fistfall.Engine.Services;
 using Fistfall.Game.Core;
 using Fistfall.Game.Framework.Analytics;
-using Fistfall.Game.Tests.Bot;
+using Fistfall.Bot;
 
 namespace Fistfall.Bench;
 

@@ -6,10 +6,11 @@ namespace Fistfall.Engine.Physics;
 
 /// <summary>
 /// Decides which shape pairs the simulation tests for contact: never a trigger volume (those are
-/// tested by the world itself), never two layers set to ignore each other, never two bodies
-/// joined by a joint that does not collide. <see cref="Keeps"/> decides once, when a shape enters
-/// the broad-phase tree, which pairs are kept at all; <see cref="Filter"/> decides each step for
-/// the kept ones, so that layer and joint settings changed at run time hold at once.
+/// tested by the world itself), never two layers set to ignore each other or each other's
+/// contacts, never two bodies joined by a joint that does not collide. <see cref="Keeps"/> decides
+/// once, when a shape enters the broad-phase tree, which pairs are kept at all; <see cref="Filter"/>
+/// decides each step for the kept ones, so that layer and joint settings changed at run time hold
+/// at once.
 /// </summary>
 internal sealed class PairFilter : IBroadPhaseFilter
 {
@@ -42,7 +43,7 @@ internal sealed class PairFilter : IBroadPhaseFilter
         var ca = a.Owner;
         var cb = b.Owner;
         if (ca.appliedTrigger || cb.appliedTrigger) return false;
-        if (!world.LayersTouch(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
+        if (!world.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
         var ra = ca.body;
         var rb = cb.body;
         if (ra != null && rb != null && ra.noCollide.Count > 0 && ra.noCollide.Contains(rb)) return false;
