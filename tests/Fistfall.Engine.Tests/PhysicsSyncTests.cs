@@ -143,4 +143,38 @@ public class PhysicsSyncTests : IDisposable
         Assert.InRange(box.Transform.Position.Y, 0.47f, 0.53f);
         Assert.Contains("hit slab", probe.Notices);
     }
+
+    [Theory]
+    [InlineData("turned dynamic")]
+    [InlineData("contacts switched on")]
+    public void AKinematicBodyKeptOutOfContactsIsStillSeenAndTouchesWhenLetBackIn(string how)
+    {
+        PhysicsScene.Ground();
+        var bone = PhysicsScene.Box("bone", new Vector3(0f, 0.5f, 0f), size: new Vector3(2f, 1f, 2f), body: true, kinematic: true);
+        var boneBody = bone.GetComponent<RigidBody>()!;
+        boneBody.contactsWhileKinematic = false;
+        var boneProbe = bone.AddComponent<PhysicsProbe>();
+        var volume = PhysicsScene.Box("volume", new Vector3(0f, 0.5f, 0f), size: new Vector3(3f), trigger: true);
+        var volumeProbe = volume.AddComponent<PhysicsProbe>();
+        var crate = PhysicsScene.Box("crate", new Vector3(0f, 2f, 0f), body: true);
+        host.Step(100);
+
+        // The crate fell through the bone and sleeps on the ground inside it; the volume and a ray still see the bone.
+        Assert.InRange(crate.Transform.Position.Y, 0.47f, 0.53f);
+        Assert.True(crate.GetComponent<RigidBody>()!.IsSleeping);
+        Assert.DoesNotContain("hit crate", boneProbe.Notices);
+        Assert.Contains("enter bone", volumeProbe.Notices);
+        Assert.True(Physics.RayCast(new Vector3(0f, 0.5f, -5f), Vector3.UnitZ, 10f, PhysicsWorld.AllLayers, out var hit));
+        Assert.Equal(bone, hit.Collider!.SceneObject);
+
+        if (how == "turned dynamic") boneBody.isKinematic = false;
+        else boneBody.contactsWhileKinematic = true;
+        host.Step(100);
+
+        Assert.Contains("hit crate", boneProbe.Notices);
+        if (how != "turned dynamic") return;   // a kinematic body only nudges what is deep inside it
+        Assert.True(bone.Transform.Position.Y > 0.47f, $"bone sank to {bone.Transform.Position}");
+        var gap = Vector3.Abs(bone.Transform.Position - crate.Transform.Position);
+        Assert.True(gap.Y > 0.97f || gap.X > 1.47f || gap.Z > 1.47f, $"crate still inside the bone: {gap} apart");
+    }
 }
