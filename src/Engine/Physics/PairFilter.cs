@@ -21,11 +21,12 @@ internal sealed class PairFilter : IBroadPhaseFilter
     /// <summary>
     /// Whether the broad phase keeps the pair of two shapes whose boxes touch: not two shapes of one
     /// body, not a trigger volume, not a kinematic body kept out of contacts
-    /// (<see cref="RigidBody.contactsWhileKinematic"/>), and not two bodies neither of which is dynamic (kinematic and
-    /// static bodies never make contacts with each other). Without this the pair set fills with
-    /// the pairs of every crowd of kinematic shapes, which the simulation walks each step. Decided
-    /// when a shape is inserted; the library decides a body's pairs again when its motion type
-    /// changes, so a kinematic body that turns dynamic touches what it lay against.
+    /// (<see cref="RigidBody.contactsWhileKinematic"/>), and not two bodies neither of which is
+    /// dynamic (kinematic and static bodies never make contacts with each other). Without this the
+    /// pair set fills with the pairs of every crowd of kinematic shapes, which the simulation walks
+    /// each step. Decided when a shape is inserted; the library decides a body's pairs again when
+    /// its motion type changes or it wakes, so a kinematic body that turns dynamic touches what it
+    /// lay against.
     /// </summary>
     public static bool Keeps(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

@@ -25,7 +25,8 @@ public sealed partial class PhysicsWorld
             var sb = c.staticBody!;
             // A collider without a body that moves gets a kinematic physics body: its shape is then
             // refitted in the tree like any moving shape instead of being re-inserted as a static one.
-            // Kinematic and static bodies touch only dynamic ones, so contacts stay the same.
+            // Kinematic and static bodies both touch only dynamic ones and push them alike; moved, a
+            // kinematic body also wakes a sleeping body it is moved into.
             if (sb.MotionType == MotionType.Static) sb.MotionType = MotionType.Kinematic;
             Place(sb, JitterAdapter.ToJitter(pos), JitterAdapter.ToJitter(rot));
         }
@@ -79,9 +80,9 @@ public sealed partial class PhysicsWorld
     /// broad-phase tree at once. A kinematic or static body's pose is written directly, its saved
     /// contacts dropped and the body woken as the setters would; the step's own broad-phase update
     /// then refits its shapes (re-inserting only those that left the margin the tree keeps around
-    /// them), and new pairs reach the contacts in the same step after the move as with the setters.
-    /// A dynamic body goes through the orientation setter (once), which also turns its world
-    /// inertia; kinematic and static bodies have none.
+    /// them). A shape moved into another touches it in the second step after the move, as with the
+    /// setters. A dynamic body goes through the orientation setter (once), which also turns its
+    /// world inertia; kinematic and static bodies have none.
     /// </summary>
     private static void Place(Jitter2.Dynamics.RigidBody jb, in JVector position, in JQuaternion orientation)
     {

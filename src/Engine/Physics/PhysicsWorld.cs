@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Fistfall.Engine.Core;
 using Jitter2;
-using Jitter2.Collision;
 
 namespace Fistfall.Engine.Physics;
 
