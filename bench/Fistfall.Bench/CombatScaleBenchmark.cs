@@ -57,11 +57,31 @@ public sealed class CombatScaleBenchmark : IBenchmark
         var drift = CombatScene.Start(DriftEnemies);
         drift.Host.Step(WarmUpFrames);
         var blocks = new double[DriftBlocks];
+        var pairs = new int[DriftBlocks];
         for (int b = 0; b < DriftBlocks; b++)
-            blocks[b] = Measure.Median(Measure.SampleMicroseconds(DriftBlockFrames, drift.Host.Step));
+        {
+            var physics = drift.Physics;
+            long stepTicks = physics.StepTicksTotal;
+            var simulation = new double[DriftBlockFrames];
+            var frames = new double[DriftBlockFrames];
+            for (int f = 0; f < DriftBlockFrames; f++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                drift.Host.Step();
+                frames[f] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                simulation[f] = physics.LastSimulationTicks * 1e6 / Stopwatch.Frequency;
+            }
+            blocks[b] = Measure.Median(frames);
+            pairs[b] = physics.BroadPhasePairCount;
+            double physicsMean = (physics.StepTicksTotal - stepTicks) * 1e6 / Stopwatch.Frequency / DriftBlockFrames;
+            output.WriteLine($"  block {b + 1}: median frame {blocks[b]:F0} us, physics step mean {physicsMean:F0} us, simulation library median {Measure.Median(simulation):F0} us; " +
+                $"bodies {physics.BodyCount} (library {physics.SimulationBodyCount}), colliders {physics.ColliderCount}, pairs {pairs[b]}, scene roots {drift.Host.Runtime.Scenes.LoadedScenes.Sum(sc => sc.RootObjects.Count)}, frame hooks {drift.Host.Runtime.Lifecycle.FrameListCount}");
+        }
         drift.Stop();
+        // The crowd closes in on the hero over the first half minute, so the pairs show how much of
+        // a climb is the scene getting denser rather than a cost that builds up.
         output.WriteLine($"{DriftEnemies} enemies over time, median of each {DriftBlockFrames * CombatScene.FrameDelta:F0} s block: " +
-            string.Join(", ", blocks.Select(m => $"{m:F0} us")) + $"; last / first {blocks[^1] / blocks[0]:F2}");
+            string.Join(", ", blocks.Select(m => $"{m:F0} us")) + $"; last / first {blocks[^1] / blocks[0]:F2}; broad-phase pairs at each block's end: {string.Join(", ", pairs)}");
         for (int b = 0; b < DriftBlocks; b++) figures.Add(($"drift{b + 1}_us", blocks[b]));
         figures.Add(("drift_last_to_first", blocks[^1] / blocks[0]));
         Measure.Result(output, Name, figures.ToArray());

@@ -8,7 +8,8 @@ namespace Fistfall.Engine.Tests;
 /// <summary>
 /// Poses written into the simulation between steps: shapes moved by their transforms are found
 /// where they went whatever the stride, colliders without a body that move still carry and wake
-/// what rests on them, and a body that turns dynamic touches what it was lying against.
+/// what rests on them, a body that turns dynamic touches what it was lying against, and a body
+/// kept out of contacts while kinematic is still seen by volumes and rays.
 /// </summary>
 public class PhysicsSyncTests : IDisposable
 {
@@ -22,11 +23,10 @@ public class PhysicsSyncTests : IDisposable
     private bool HitFromAbove(float x, out RayHit hit) =>
         Physics.RayCast(new Vector3(x, 10f, 0f), -Vector3.UnitY, 20f, PhysicsWorld.AllLayers, out hit);
 
-    // Strides below, near and above what the broad phase keeps room for, and a far teleport.
+    // Strides inside the margin the broad phase keeps around a shape (0.1), past it, and a far teleport.
     [Theory]
     [InlineData(true, 0.01f)]
     [InlineData(true, 0.3f)]
-    [InlineData(true, 0.7f)]
     [InlineData(true, 25f)]
     [InlineData(false, 0.01f)]
     [InlineData(false, 0.3f)]
@@ -46,8 +46,7 @@ public class PhysicsSyncTests : IDisposable
         }
     }
 
-    // A collider without a body moved into a sleeping box used to leave it asleep inside it; now
-    // it wakes and pushes it out as a kinematic body does.
+    // A collider without a body moved into a sleeping box wakes it and pushes it out, as a kinematic body does.
     [Theory]
     [InlineData(true, 0.3f)]
     [InlineData(true, 6f)]
