@@ -2,6 +2,7 @@ using System.Numerics;
 using Fistfall.Engine.Mathematics;
 using Fistfall.Engine.Objects;
 using Fistfall.Engine.Rendering;
+using Fistfall.Game.Combat;
 using Fistfall.Game.Level;
 
 namespace Fistfall.Game.Behaviours;
@@ -14,7 +15,8 @@ namespace Fistfall.Game.Behaviours;
 /// <see cref="keepInPlayArea"/> the point it glides to stays inside the level's walls (see
 /// <see cref="PlayArea"/>) by insets that keep the view on the level while the target stays well
 /// inside the picture, and with <see cref="fadeOccluders"/> whatever stands between the camera
-/// and the target fades (see <see cref="SightLine"/>). The insets assume the view looks along +z,
+/// and the target fades (see <see cref="SightLine"/>), and so does whatever hides one of the
+/// <see cref="MaxFighters"/> nearest enemies fighting within <see cref="fightRadius"/> of it. The insets assume the view looks along +z,
 /// as every level is laid out.</para>
 /// </summary>
 public sealed class CameraFollow : Component
@@ -37,13 +39,22 @@ public sealed class CameraFollow : Component
     /// <summary>Farthest the rig holds back from a side wall (units); a narrow view holds back less,
     /// so that the target keeps <see cref="viewEdgeMargin"/>. Default: 8.</summary>
     public float sideInset = 8f;
+    /// <summary>Ground distance (units) from the target within which a fighting enemy is kept in
+    /// sight as well (what hides it fades); 0 keeps only the target in sight. Default: 6.</summary>
+    public float fightRadius = 6f;
     /// <summary>Distance (units) the rig holds back from the wall on the camera's side (-z). Default: 3.</summary>
     public float nearInset = 3f;
     /// <summary>Distance (units) the rig holds back from the wall the camera looks at (+z). Default: 4.</summary>
     public float farInset = 4f;
 
+    /// <summary>Most enemies kept in sight besides the target (the nearest), which bounds the cost
+    /// of the sight lines and keeps a crowd from fading half the level.</summary>
+    public const int MaxFighters = 4;
+
     private Camera? view;
     private PlayArea? area;
+    private readonly Vector3[] fighters = new Vector3[MaxFighters];
+    private readonly float[] fighterDistances = new float[MaxFighters];
 
     protected override void OnFirstFrame()
     {
@@ -65,8 +76,40 @@ public sealed class CameraFollow : Component
         if (view != null && fadeOccluders && view.Enabled)
         {
             var world = Runtime.FindSystem<RenderWorld>();
-            if (world != null) SightLine.Update(world, view.Transform.Position, target!, Time.FrameDelta);
+            if (world != null)
+                SightLine.Update(world, view.Transform.Position, target!, fighters.AsSpan(0, NearFighters()), Time.FrameDelta);
         }
+    }
+
+    // Fills the buffer with the ground points of the nearest enemies up and fighting (neither
+    // dead nor landing) within the fight radius of the target; returns how many.
+    private int NearFighters()
+    {
+        var roster = Runtime.FindSystem<EnemyRoster>();
+        if (roster == null || fightRadius <= 0f) return 0;
+        var at = target!.Position;
+        float reach = fightRadius * fightRadius;
+        int count = 0;
+        var enemies = roster.Enemies;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var e = enemies[i];
+            if (e.isDead || e.stopMoving || e.IsDestroyed) continue;
+            var p = e.Transform.Position;
+            float d = (p.X - at.X) * (p.X - at.X) + (p.Z - at.Z) * (p.Z - at.Z);
+            if (d > reach) continue;
+            int slot = count;
+            if (count == MaxFighters)
+            {
+                slot = 0;
+                for (int k = 1; k < MaxFighters; k++) if (fighterDistances[k] > fighterDistances[slot]) slot = k;
+                if (fighterDistances[slot] <= d) continue;
+            }
+            else count++;
+            fighters[slot] = p;
+            fighterDistances[slot] = d;
+        }
+        return count;
     }
 
     // The target's point plus the offset, held inside the walls when the rig carries a camera.
