@@ -31,7 +31,12 @@ public sealed class SightLine
     /// True when the shape lies across a line from <paramref name="eye"/> to the sight points of a
     /// body standing at <paramref name="foot"/> or at any of <paramref name="others"/> (ground points).
     /// </summary>
-    public static bool Hides(MeshRenderer r, Vector3 eye, Vector3 foot, ReadOnlySpan<Vector3> others)
+    public static bool Hides(MeshRenderer r, Vector3 eye, Vector3 foot, ReadOnlySpan<Vector3> others) =>
+        Hides(r, eye, foot, others, LinesBox(eye, foot, others, out var hi), hi);
+
+    // As above, with the box (lo, hi) around every line precomputed: a shape whose bounding ball
+    // misses it is rejected by one test, however many bodies are kept in sight.
+    private static bool Hides(MeshRenderer r, Vector3 eye, Vector3 foot, ReadOnlySpan<Vector3> others, Vector3 lo, Vector3 hi)
     {
         var world = r.ShapeToWorld;
         // Quick rejection by the bounding sphere; then the exact test in the shape's own space,
@@ -39,6 +44,8 @@ public sealed class SightLine
         var centre = new Vector3(world.M41, world.M42, world.M43);
         float radius = BoundingRadius(r.mesh, world);
         if (centre.Y + radius < GroundHeight) return false;
+        var pad = new Vector3(radius);
+        if (Vector3.Min(centre, lo - pad) != lo - pad || Vector3.Max(centre, hi + pad) != hi + pad) return false;
         bool near = Near(centre, radius, eye, foot);
         for (int i = 0; i < others.Length && !near; i++) near = Near(centre, radius, eye, others[i]);
         if (!near || Top(r.mesh, world) < GroundHeight || !Matrix4x4.Invert(world, out var toLocal)) return false;
@@ -64,15 +71,31 @@ public sealed class SightLine
     {
         float step = FadeRate * MathF.Max(0f, dt);
         var foot = target.Position;
+        var lo = LinesBox(eye, foot, others, out var hi);
         var list = world.Meshes;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            bool hides = Hides(r, eye, foot, others) && Fadable(r, target);
+            bool hides = Hides(r, eye, foot, others, lo, hi) && Fadable(r, target);
             float want = hides ? FadedOpacity : 1f;
             if (r.opacity == want) continue;
             r.opacity = r.opacity < want ? MathF.Min(want, r.opacity + step) : MathF.Max(want, r.opacity - step);
         }
+    }
+
+    // Corners (returned low, out high) of the box around the eye and every sight point.
+    private static Vector3 LinesBox(Vector3 eye, Vector3 foot, ReadOnlySpan<Vector3> others, out Vector3 hi)
+    {
+        var top = new Vector3(0f, SightHeights[^1], 0f);
+        var bottom = new Vector3(0f, SightHeights[0], 0f);
+        var lo = Vector3.Min(eye, foot + bottom);
+        hi = Vector3.Max(eye, foot + top);
+        for (int i = 0; i < others.Length; i++)
+        {
+            lo = Vector3.Min(lo, others[i] + bottom);
+            hi = Vector3.Max(hi, others[i] + top);
+        }
+        return lo;
     }
 
     // True when the ball (centre, radius) comes near a line from the eye to a sight point above the foot.
