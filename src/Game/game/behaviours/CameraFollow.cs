@@ -142,14 +142,15 @@ public sealed class CameraFollow : Component
 
         // The target from the held point, in the view's frame, kept inside the picture.
         var right = new Vector2(ahead.Y, -ahead.X);
-        var d = new Vector2(want.X - x, want.Z - z);
+        var aim = target.Position;
+        var d = new Vector2(aim.X - x, aim.Z - z);
         float along = Vector2.Dot(d, ahead), across = Vector2.Dot(d, right);
         float inAhead = MathF.Max(0f, aheadEdge - viewEdgeMargin), inBehind = MathF.Max(0f, behindEdge - viewEdgeMargin);
         float inSide = MathF.Max(0f, halfWidth - viewEdgeMargin);
         if (float.IsFinite(inAhead) && along > inAhead) along = inAhead;
         if (float.IsFinite(inBehind) && along < -inBehind) along = -inBehind;
         across = Math.Clamp(across, -inSide, inSide);
-        var held = new Vector2(want.X, want.Z) - ahead * along - right * across;
+        var held = new Vector2(aim.X, aim.Z) - ahead * along - right * across;
         return new Vector3(held.X, want.Y, held.Y);
 
         static float Hold(float v, float lo, float hi) => lo > hi ? (lo + hi) * 0.5f : Math.Clamp(v, lo, hi);

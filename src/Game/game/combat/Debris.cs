@@ -131,7 +131,13 @@ public sealed class Debris : Component
         {
             ref var p = ref flying[i];
             if (p.transform.SceneObject.IsDestroyed) continue;
-            if (shrink < 1f) p.transform.LocalScale = p.scale * shrink;
+            if (shrink < 1f)
+            {
+                // Shrink about the shape's own centre, which need not be the object's pivot.
+                var before = Centre(p.shape);
+                p.transform.LocalScale = p.scale * shrink;
+                p.transform.Position += before - Centre(p.shape);
+            }
             Move(ref p, dt);
         }
     }
