@@ -74,13 +74,22 @@ public class DirectStartTests : IDisposable
         Assert.Equal(level, SavedLevel());
     }
 
-    [Fact]
-    public void A_saved_level_that_already_plays_the_scene_is_kept()
+    // Progress in later loops over the level scenes is kept: a saved level that plays the scene
+    // stays, and one that does not moves to the level of its own loop that does.
+    [Theory]
+    [InlineData("Level2", 1, 2)]    // second loop, on Level2 already
+    [InlineData("Level1", 1, 2)]    // second loop, on Level2: back to the loop's Level1
+    [InlineData("Level2", 2, 1)]    // third loop, on Level1: on to the loop's Level2
+    public void A_scene_asked_for_keeps_the_loop_of_the_saved_level(string scene, int loopsDone, int savedSceneInLoop)
     {
-        File.WriteAllText(game.GameDataPath, "{\"currentVisualLevel\": 4}");     // the second loop: level 4 plays Level2
-        Start("Level2");
-        Assert.Equal(4, Global.gameData.currentVisualLevel);
-        Assert.Equal("Level 4", Manager().levelNumberText!.text);
+        Content.LoadBuildList(game.Host.Runtime);
+        int n = Scenes.SceneCount - 1;
+        int saved = loopsDone * n + savedSceneInLoop;
+        int expected = loopsDone * n + Scenes.IndexOf(scene);
+        File.WriteAllText(game.GameDataPath, $"{{\"currentVisualLevel\": {saved}}}");
+        Start(scene);
+        Assert.Equal(expected, Global.gameData.currentVisualLevel);
+        Assert.Equal("Level " + expected.ToString(CultureInfo.InvariantCulture), Manager().levelNumberText!.text);
     }
 
     [Theory]

@@ -26,15 +26,15 @@ public static class DirectStart
     public static void Clear() => requested = null;
 
     /// <summary>
-    /// The build index the start-up loads: the requested scene, once (the level number set to
-    /// one that plays it), else the saved level's scene (<see cref="LevelCounter.GetVisualLevel"/>).
+    /// The build index the start-up loads: the requested scene, once (the level number set to the
+    /// one of the saved level's loop that plays it, so progress made in earlier loops stays), else the saved level's scene (<see cref="LevelCounter.GetVisualLevel"/>).
     /// </summary>
     public static int SceneToLoad()
     {
         if (requested is not int index) return LevelCounter.GetVisualLevel(0);
         requested = null;
         if (LevelCounter.IsLevelScene(index) && LevelCounter.SceneOf(Global.gameData.currentVisualLevel) != index)
-            Global.gameData.currentVisualLevel = Math.Max(1, index - LevelCounter.sceneIndexOffset);
+            Global.gameData.currentVisualLevel = LevelCounter.LevelInSameLoop(Global.gameData.currentVisualLevel, index);
         return index;
     }
 }

@@ -71,6 +71,21 @@ public static class LevelCounter
     /// <exception cref="InvalidOperationException">It does not.</exception>
     public static void CheckBuildList() => LevelSceneCount(Runtime.Current.Scenes.ListedSceneCount, sceneIndexOffset);
 
+    /// <summary>
+    /// The level number that plays level scene <paramref name="buildIndex"/> in the same loop over
+    /// the level scenes as level <paramref name="level"/> (levels 1 to N are the first loop, N+1 to
+    /// 2N the second, and so on).
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="buildIndex"/> is not a level scene.</exception>
+    public static int LevelInSameLoop(int level, int buildIndex)
+    {
+        if (!IsLevelScene(buildIndex))
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"Build index {buildIndex} is not a level scene.");
+        int n = LevelSceneCount(Runtime.Current.Scenes.ListedSceneCount, sceneIndexOffset);
+        int loopStart = Math.Max(0, level - 1) / n * n;
+        return loopStart + buildIndex - sceneIndexOffset;
+    }
+
     /// <summary>True when <paramref name="buildIndex"/> is one of the level scenes the level numbers loop over.</summary>
     public static bool IsLevelScene(int buildIndex) =>
         buildIndex > sceneIndexOffset && buildIndex < Runtime.Current.Scenes.ListedSceneCount;
