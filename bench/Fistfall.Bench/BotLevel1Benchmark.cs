@@ -5,7 +5,7 @@ using Fistfall.Engine.Hosting;
 using Fistfall.Engine.Services;
 using Fistfall.Game.Core;
 using Fistfall.Game.Framework.Analytics;
-using Fistfall.Game.Tests.Bot;
+using Fistfall.Bot;
 
 namespace Fistfall.Bench;
 

@@ -5,6 +5,7 @@ using Fistfall.Game.Core;
 using Fistfall.Game.Framework.Analytics;
 using Fistfall.Game.Level;
 using Fistfall.Game.Tests.Core;
+using Fistfall.Bot;
 using Xunit.Abstractions;
 
 namespace Fistfall.Game.Tests.Bot;

@@ -8,7 +8,7 @@ using Fistfall.Game.Core;
 using Fistfall.Game.Level;
 using Fistfall.Game.Player;
 
-namespace Fistfall.Game.Tests.Bot;
+namespace Fistfall.Bot;
 
 /// <summary>
 /// A small scripted player that acts through the pointer only, as a thumb on the screen would.
