@@ -15,6 +15,9 @@ public static partial class LevelScenesGenerator
     {
         set.Add("scenes/Level1.scene.json", Dump(Level1()));
         set.Add("scenes/Level2.scene.json", Dump(Level2()));
+        set.Add("scenes/Level3.scene.json", Dump(Level3()));
+        set.Add("scenes/Level4.scene.json", Dump(Level4()));
+        set.Add("scenes/Level5.scene.json", Dump(Level5()));
     }
 
     /// <summary>Level 1, the yard: a cage of cash, a door that starts the fight, two groups of
@@ -56,21 +59,23 @@ public static partial class LevelScenesGenerator
         return Scene(objs);
     }
 
-    /// <summary>Level 2, the dock: the upgrade panel first (its Continue button also starts the
-    /// fight), brawlers and shooters behind cover, a cage, a bat.</summary>
+    /// <summary>Level 2, the harbour: the upgrade panel first (its Continue button also starts
+    /// the fight), brawlers and shooters behind stacks of cargo on a stone quay at the water, a
+    /// cage, a bat, and an upgrade point on the way to the exit.</summary>
     public static JObject Level2()
     {
-        var objs = Common(-10);
-        objs.Add(Ground(26, 42, 5, "#5E9E56", "#D9C9A0"));
-        objs.Add(Walls(-12, 12, -16, 25, color: "#8C7A6B"));
-        // Cover on the obstacle layer: the shooters' lasers stop at it.
-        var cover = Mat("Cover", "#6F7B8C");
+        var objs = Common(-10, Sun(1.15, "#FFF8EC", "#72808F", A(50, -20, 0)), CameraRig("#4FA6E8", "#CFE9F7"));
+        // The east wall is the quay's edge, close enough for the water to show beside the hero.
+        objs.Add(Ground(22, 42, 5, "#978F82", "#B58C5E", colour: "#A8A194", centreX: -2));
+        objs.Add(Walls(-12, 8, -16, 25, color: "#8C867B"));
+        // Cargo on the obstacle layer: the shooters' lasers stop at it.
+        var cargo = Mat("Cargo", "#C9783E");
         JObject Block(string name, JArray size, JArray pos) =>
-            Shape(name, "Box", size, pos, "", collider: true, layer: ObstacleLayer, material: (JObject)cover.DeepClone());
+            Shape(name, "Box", size, pos, "", collider: true, layer: ObstacleLayer, material: (JObject)cargo.DeepClone());
         objs.Add(O("name", "Cover", "children", A(
-            Block("CoverL", A(2.4, 1.1, 0.8), A(-4.5, 0.55, 3)),
-            Block("CoverR", A(2.4, 1.1, 0.8), A(4.5, 0.55, 3)),
-            Block("CoverM", A(1.6, 1.1, 0.8), A(0, 0.55, 9.5)))));
+            Block("CoverL", A(2.4, 1.2, 1.0), A(-4.5, 0.6, 3)),
+            Block("CoverR", A(2.4, 1.2, 1.0), A(4.5, 0.6, 3)),
+            Block("CoverM", A(1.8, 1.2, 1.0), A(0, 0.6, 9.5)))));
         objs.Add(O("prefab", "Props/Cage", "name", "Cage", "position", A(-5, 0, -8)));
         objs.Add(O("prefab", "BatPickup", "name", "Bat", "position", A(3, 0, -6.5)));
         objs.Add(Spawner("Brawlers", "Enemies/Brawler", 2, A(0, 0, 30)));
@@ -78,21 +83,16 @@ public static partial class LevelScenesGenerator
         objs.Add(O("name", "SpawnPoints", "children", A(Point("M1", A(-3, 0, 6)), Point("M2", A(3, 0, 6)), Point("R1", A(-6, 0, 14)), Point("R2", A(6, 0, 14)))));
         objs.Add(Point("WalkTo", A(0, 0, -2)));
         objs.Add(Point("Objective", A(0, 0, 8)));
-        objs.Add(O("name", "Director", "components", A(
-            O("type", "LevelStepsDirector", "fields", O(
-                "objectiveTarget", O("ref", "Objective"), "cinematicPlayerMoveTarget", O("ref", "WalkTo"), "totalEnemyCount", 7,
-                "enemyVariations", A(
-                    Variation(Refs("SpawnPoints/M1", "SpawnPoints/M2"), "Brawlers", 20, true),
-                    Variation(Refs("SpawnPoints/R1", "SpawnPoints/R2"), "Shooters", 10, true)),
-                "AfterEnemyClearedEvents", A(Call("Exit", null, "SetActive", "bool", true), Call("UpgradePoint", null, "SetActive", "bool", true)))))));
+        objs.Add(Director("Objective", 8, A(
+                Variation(Refs("SpawnPoints/M1", "SpawnPoints/M2"), "Brawlers", 20, true),
+                Variation(Refs("SpawnPoints/R1", "SpawnPoints/R2"), "Shooters", 10, true)),
+            afterCinematic: A(HideGoalLater()),
+            afterCleared: A(Call("Exit", null, "SetActive", "bool", true), Call("UpgradePoint", null, "SetActive", "bool", true))));
         objs.AddRange(ExitPad(20));
         objs.Add(UpgradePoint(A(0, 0, 14.5)));
-        objs.AddRange([Crate(0, -9, 1, 10), Crate(1, -9.5, 2.2, -15), Crate(2, 9.2, -3, 25), Crate(3, 8, 16, 0)]);
-        objs.AddRange([Tree(0, -10.5, -12, 1.0), Tree(1, 10.5, -12, 1.1), Tree(2, 10.5, 22, 1.0), Tree(3, -10.5, 21, 1.2)]);
-        objs.AddRange([Rock(0, 9, 9, 0.8), Rock(1, -8.5, 12, 0.7)]);
-        // Closing the opening upgrade panel starts the level's cinematic.
-        var go = A(Call("LevelInterface", "LevelManager", "PlayerUpgraded"), Call("Director", "LevelStepsDirector", "PlayCinematic"));
-        objs.Add(Interface(O("object", "Upgrades2/Panel/Face/Continue/Face", "component", "Button", "fields", O("onClick", go))));
+        objs.AddRange([Crate(0, -9, 1, 10), Crate(1, -9.5, 2.2, -15), Crate(2, 6.2, -3, 25), Crate(3, 5.8, 16, 0)]);
+        objs.Add(Goal("CLEAR THE QUAY: SHOOTERS HIDE BEHIND THE CARGO"));
+        objs.Add(PanelFirstInterface());
         objs.Add(Decor("Level2Decor"));
         return Scene(objs);
     }

@@ -37,19 +37,19 @@ public static class SceneParts
 
     /// <summary>The playing field: a plane of grass with a floor collider, a path along z and a
     /// few darker patches; centred at z = <paramref name="centreZ"/>.</summary>
-    public static JObject Ground(int width, int depth, int centreZ, string grass, string path, string colour = "#7DBE5A")
+    public static JObject Ground(int width, int depth, int centreZ, string grass, string path, string colour = "#7DBE5A", int centreX = 0)
     {
         int cz = centreZ;
         var kids = A(
             O("name", "Floor", "position", A(0, -0.5, 0), "components", A(O("type", "BoxCollider", "fields", O("size", A(width, 1, depth))))),
-            Shape("Path", "Plane", A(3.4, 1, depth - 2), A(0, 0.01, 0), path));
+            Shape("Path", "Plane", A(3.4, 1, depth - 2), A(-centreX, 0.01, 0), path));
         var patches = new (int X, int Z, int S)[] { (-7, -9, 5), (6, -2, 4), (-6, 8, 6), (7, 12, 5), (-3, 15, 3) };
         for (int i = 0; i < patches.Length; i++)
         {
             var (x, z, s) = patches[i];
-            kids.Add(Shape($"Patch{i}", "Cylinder", A(s, 0.02, s * 0.7), A(x, 0.005, z - cz), grass));
+            kids.Add(Shape($"Patch{i}", "Cylinder", A(s, 0.02, s * 0.7), A(x - centreX, 0.005, z - cz), grass));
         }
-        return O("name", "Ground", "position", A(0, 0, cz),
+        return O("name", "Ground", "position", A(centreX, 0, cz),
             "components", A(O("type", "MeshRenderer", "fields", O("mesh", "Plane", "size", A(width, 1, depth), "material", Mat("Grass", colour)))),
             "children", kids);
     }

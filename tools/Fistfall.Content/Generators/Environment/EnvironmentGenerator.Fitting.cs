@@ -118,14 +118,16 @@ public static partial class EnvironmentGenerator
     /// sections it would cost more (every cut adds edges, and thin slivers along edges are what
     /// the software rasteriser pays most for).
     /// </summary>
-    private static void Wrap(Layout l, string group, string prefab, WallBox wall, double pillars = 0.0)
+    private static void Wrap(Layout l, string group, string prefab, WallBox wall, double pillars = 0.0, JArray? overrides = null)
     {
         var (thick, tall, margin) = Borders[prefab];
         bool alongX = wall.Size[0] >= wall.Size[2];
         double length = alongX ? wall.Size[0] : wall.Size[2], depth = alongX ? wall.Size[2] : wall.Size[0];
         double zs = (depth + 2 * margin) / thick;
         double ys = Math.Max(1.0, (wall.Size[1] + margin) / tall);
-        l.Add(group, Inst(prefab, name: "Over" + wall.Name, pos: [wall.X, 0, wall.Z], yaw: alongX ? 0 : 90, scale: [length + 0.1, ys, zs]));
+        var over = Inst(prefab, name: "Over" + wall.Name, pos: [wall.X, 0, wall.Z], yaw: alongX ? 0 : 90, scale: [length + 0.1, ys, zs]);
+        if (overrides != null) over["overrides"] = overrides.DeepClone();
+        l.Add(group, over);
         if (pillars <= 0) return;
         int n = Math.Max(1, (int)Math.Round(length / pillars, MidpointRounding.ToEven));
         for (int i = 0; i <= n; i++)
@@ -146,7 +148,7 @@ public static partial class EnvironmentGenerator
     }
 
     /// <summary>Trees on the line from a to b (x, z), about <paramref name="step"/> apart, jittered.</summary>
-    private static void TreeRow(Layout l, string group, (double X, double Z) a, (double X, double Z) b, double step, double jitter = 0.6, bool ends = true)
+    private static void TreeRow(Layout l, string group, (double X, double Z) a, (double X, double Z) b, double step, double jitter = 0.6, bool ends = true, string[]? kinds = null)
     {
         var rng = l.Rng;
         int n = Steps(a, b, step);
@@ -155,7 +157,7 @@ public static partial class EnvironmentGenerator
             double t = (double)i / n;
             double x = a.X + (b.X - a.X) * t + rng.Uniform(-jitter, jitter);
             double z = a.Z + (b.Z - a.Z) * t + rng.Uniform(-jitter, jitter);
-            l.Tree(group, ContentJson.Round(x, 2), ContentJson.Round(z, 2));
+            l.Tree(group, ContentJson.Round(x, 2), ContentJson.Round(z, 2), kind: kinds != null ? rng.Choice(kinds) : null);
         }
     }
 
@@ -174,12 +176,12 @@ public static partial class EnvironmentGenerator
 
     /// <summary>Trees along a rectangle's sides, bushes along its south side: the camera looks
     /// north from behind the hero, so anything tall south of the play area would stand between them.</summary>
-    private static void TreeRing(Layout l, string group, double x0, double x1, double z0, double z1, double step, double jitter = 0.6)
+    private static void TreeRing(Layout l, string group, double x0, double x1, double z0, double z1, double step, double jitter = 0.6, string[]? kinds = null)
     {
         BushRow(l, group, (x0, z0), (x1, z0), step * 0.8);
-        TreeRow(l, group, (x0, z1), (x1, z1), step, jitter);
-        TreeRow(l, group, (x0, z0), (x0, z1), step, jitter, ends: false);
-        TreeRow(l, group, (x1, z0), (x1, z1), step, jitter, ends: false);
+        TreeRow(l, group, (x0, z1), (x1, z1), step, jitter, kinds: kinds);
+        TreeRow(l, group, (x0, z0), (x0, z1), step, jitter, ends: false, kinds: kinds);
+        TreeRow(l, group, (x1, z0), (x1, z1), step, jitter, ends: false, kinds: kinds);
     }
 
     /// <summary>Grass over <paramref name="lawn"/>, around <paramref name="inner"/> when the scene

@@ -33,6 +33,9 @@ public static partial class EnvironmentGenerator
         Arena(set);
         Level1(set);
         Level2(set);
+        Level3(set);
+        Level4(set);
+        Level5(set);
     }
 
     // ---- Scene-file objects ------------------------------------------------------------------
