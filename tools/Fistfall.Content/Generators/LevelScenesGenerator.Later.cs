@@ -72,7 +72,7 @@ public static partial class LevelScenesGenerator
                     Shape("ArmA", "Box", A(7.0, 0.5, 0.6), A(0, 0, 0), "", collider: true, layer: ObstacleLayer, material: arm),
                     Shape("ArmB", "Box", A(0.5, 7.0, 0.6), A(0, 0, 0), "", collider: true, layer: ObstacleLayer, material: (JObject)arm.DeepClone()))))));
         objs.Add(O("prefab", "SwordPickup", "name", "Sword", "position", A(-6, 0, -6)));
-        objs.Add(Cage(A(6, 0, -7), 10));
+        objs.Add(Cage(A(6, 0, -7), 18));
         objs.Add(Spawner("Brawlers", "Enemies/Brawler", 3, A(0, 0, 40)));
         objs.Add(Spawner("Shooters", "Enemies/Shooter", 2, A(0, 0, 41)));
         objs.Add(Spawner("Arrivals", "Enemies/Brawler", 2, A(0, 0, 42)));
@@ -117,7 +117,7 @@ public static partial class LevelScenesGenerator
                 O("type", "RigidBody", "fields", O("isKinematic", true, "useGravity", false)),
                 O("type", "PingPongMotionRB", "fields", O("speed", 30, "waveLength", A(44, 0, 0), "startingPhase", phase))));
         objs.Add(O("name", "Sliders", "children", A(Slider("SliderA", 2, 0.0), Slider("SliderB", 6, 0.44))));
-        objs.Add(Cage(A(-7, 0, -8), 12));
+        objs.Add(Cage(A(-7, 0, -8), 22));
         objs.Add(O("prefab", "BatPickup", "name", "Bat", "position", A(6, 0, -8)));
         objs.Add(Spawner("Brawlers", "Enemies/Brawler", 3, A(0, 0, 40)));
         objs.Add(Spawner("Shooters", "Enemies/Shooter", 3, A(0, 0, 41)));
@@ -138,8 +138,8 @@ public static partial class LevelScenesGenerator
         return Scene(objs);
     }
 
-    /// <summary>Level 5, the fort at night: brawlers and shooters first, then the heavy guard
-    /// comes out of the keep, shown by the camera.</summary>
+    /// <summary>Level 5, the fort at night: the largest queue, shooters behind the ramparts and a
+    /// heavy guard out of the keep, shown by the camera; no weapon to pick up.</summary>
     public static JObject Level5()
     {
         var objs = Common(-12, Sun(0.8, "#B8C8FF", "#4E5878", A(50, 30, 0)), PeekingCameraRig("#1E2A4A", "#3A4468"));
@@ -152,19 +152,18 @@ public static partial class LevelScenesGenerator
             Block("CoverL", A(2.4, 1.2, 0.9), A(-5, 0.6, 9)),
             Block("CoverR", A(2.4, 1.2, 0.9), A(5, 0.6, 9)),
             Block("CoverM", A(3.0, 1.2, 0.9), A(0, 0.6, 19)))));
-        objs.Add(Cage(A(-6, 0, -8), 16));
-        objs.Add(O("prefab", "SwordPickup", "name", "Sword", "position", A(6, 0, -7)));
+        objs.Add(Cage(A(-6, 0, -8), 26));
         objs.Add(Spawner("Brawlers", "Enemies/Brawler", 3, A(0, 0, 42)));
-        objs.Add(Spawner("Shooters", "Enemies/Shooter", 2, A(0, 0, 43)));
+        objs.Add(Spawner("Shooters", "Enemies/Shooter", 3, A(0, 0, 43)));
         objs.Add(Spawner("Guards", "Enemies/Brawler", 2, A(0, 0, 44)));
-        objs.Add(SpawnPoints(("M1", -5, 4), ("M2", 5, 4), ("M3", 0, 12), ("R1", -5, 11), ("R2", 5, 11), ("G1", -2, 24), ("G2", 2, 24)));
+        objs.Add(SpawnPoints(("M1", -5, 4), ("M2", 5, 4), ("M3", 0, 12), ("R1", -5, 11), ("R2", 5, 11), ("R3", 0, 21), ("G1", -2, 24), ("G2", 2, 24)));
         objs.Add(O("name", "Keep", "position", A(0, 0, 24), "components", A(O("type", "CameraPeekTarget"))));
         objs.Add(Point("WalkTo", A(0, 0, -4)));
         objs.Add(Point("Objective", A(0, 0, 12)));
-        objs.Add(Director("Objective", 16, A(
+        objs.Add(Director("Objective", 24, A(
                 Variation(Refs("SpawnPoints/M1", "SpawnPoints/M2", "SpawnPoints/M3"), "Brawlers", 20, true),
-                Variation(Refs("SpawnPoints/R1", "SpawnPoints/R2"), "Shooters", 20, true),
-                Variation(Refs("SpawnPoints/G1", "SpawnPoints/G2"), "Guards", 40, true)),
+                Variation(Refs("SpawnPoints/R1", "SpawnPoints/R2", "SpawnPoints/R3"), "Shooters", 20, true),
+                Variation(Refs("SpawnPoints/G1", "SpawnPoints/G2"), "Guards", 50, true)),
             afterCinematic: A(Call("Keep", "CameraPeekTarget", "CameraPeekAtMe", "float", 0.4), HideGoalLater())));
         objs.AddRange(ExitPad(28));
         objs.Add(Goal("STORM THE FORT: ITS HEAVY GUARD IS COMING"));

@@ -1,0 +1,44 @@
+using System.Globalization;
+using Fistfall.Engine.Objects;
+using Fistfall.Engine.UI;
+using Fistfall.Game.Level;
+
+namespace Fistfall.Bot;
+
+/// <summary>
+/// The bot's rule at an upgrade panel: read the five cost labels, tap the card of the cheapest
+/// one the cash covers (none when nothing is affordable or all read "Max"), then tap Continue.
+/// Through the pointer only, like <see cref="LevelBot.TapButton"/>.
+/// </summary>
+public static class UpgradeShopper
+{
+    private static readonly string[] Cards = ["Health", "Speed", "Strength", "Range", "Super"];
+
+    /// <summary>The upgrade panel on screen, if one is: the opening one or the upgrade point's.</summary>
+    public static SceneObject? OpenPanel(LevelManager manager)
+    {
+        if (manager.upgrades2 is { ActiveInHierarchy: true } first) return first;
+        if (manager.upgrades is { ActiveInHierarchy: true } point) return point;
+        return null;
+    }
+
+    /// <summary>Buys the cheapest affordable upgrade on <paramref name="panel"/> and closes it;
+    /// returns the card bought, or null.</summary>
+    public static string? BuyCheapestAndContinue(LevelBot bot, SceneObject panel, int cash)
+    {
+        string? best = null;
+        int bestCost = int.MaxValue;
+        foreach (var card in Cards)
+        {
+            var label = panel.FindChild($"Panel/Face/Cards/{card}/Cost/Text")?.GetComponent<TextLabel>();
+            if (label == null || !int.TryParse(label.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int cost)) continue;
+            // The label shows the cost rounded and the charge is truncated, so the shown cost is enough.
+            if (cost > cash || cost >= bestCost) continue;
+            best = card;
+            bestCost = cost;
+        }
+        if (best != null) bot.TapButton(panel.FindChild($"Panel/Face/Cards/{best}")!.GetComponent<Button>()!);
+        bot.TapButton(panel.FindChild("Panel/Face/Continue/Face")!.GetComponent<Button>()!);
+        return best;
+    }
+}
