@@ -83,7 +83,7 @@ public static partial class LevelScenesGenerator
         objs.Add(Director("Objective", 10, A(
                 Variation(Refs("SpawnPoints/M1", "SpawnPoints/M2", "SpawnPoints/M3"), "Brawlers", 20, true),
                 Variation(Refs("SpawnPoints/R1", "SpawnPoints/R2"), "Shooters", 10, true),
-                Variation(Refs("SpawnPoints/N1", "SpawnPoints/N2"), "Arrivals", 20, true)),
+                Variation(Refs("SpawnPoints/N1", "SpawnPoints/N2"), "Arrivals", 10, true)),
             afterCinematic: A(Call("Arrival", "CameraPeekTarget", "CameraPeekAtMe", "float", 0.4), HideGoalLater())));
         objs.AddRange(ExitPad(26));
         objs.AddRange([Crate(0, -8.5, 1, 10), Crate(1, 8.4, 12, -15), Crate(2, -8, 20, 25)]);
@@ -124,7 +124,7 @@ public static partial class LevelScenesGenerator
         objs.Add(SpawnPoints(("M1", -4, 12), ("M2", 4, 12), ("M3", 0, 8), ("R1", -6, 13), ("R2", 6, 13), ("R3", 0, 20)));
         objs.Add(Point("WalkTo", A(0, 0, -4)));
         objs.Add(Point("Objective", A(0, 0, 12)));
-        objs.Add(Director("Objective", 12, A(
+        objs.Add(Director("Objective", 11, A(
                 Variation(Refs("SpawnPoints/M1", "SpawnPoints/M2", "SpawnPoints/M3"), "Brawlers", 20, true),
                 Variation(Refs("SpawnPoints/R1", "SpawnPoints/R2", "SpawnPoints/R3"), "Shooters", 20, true)),
             afterCinematic: A(HideGoalLater()),
@@ -160,10 +160,10 @@ public static partial class LevelScenesGenerator
         objs.Add(O("name", "Keep", "position", A(0, 0, 24), "components", A(O("type", "CameraPeekTarget"))));
         objs.Add(Point("WalkTo", A(0, 0, -4)));
         objs.Add(Point("Objective", A(0, 0, 12)));
-        objs.Add(Director("Objective", 24, A(
+        objs.Add(Director("Objective", 23, A(
                 Variation(Refs("SpawnPoints/M1", "SpawnPoints/M2", "SpawnPoints/M3"), "Brawlers", 20, true),
                 Variation(Refs("SpawnPoints/R1", "SpawnPoints/R2", "SpawnPoints/R3"), "Shooters", 20, true),
-                Variation(Refs("SpawnPoints/G1", "SpawnPoints/G2"), "Guards", 50, true)),
+                Variation(Refs("SpawnPoints/G1", "SpawnPoints/G2"), "Guards", 40, true)),
             afterCinematic: A(Call("Keep", "CameraPeekTarget", "CameraPeekAtMe", "float", 0.4), HideGoalLater())));
         objs.AddRange(ExitPad(28));
         objs.Add(Goal("STORM THE FORT: ITS HEAVY GUARD IS COMING"));
