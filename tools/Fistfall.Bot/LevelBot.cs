@@ -66,7 +66,15 @@ public sealed class LevelBot
     /// <summary>Taps a button where it is drawn: press on it, hold two frames, release on it.</summary>
     public void TapButton(Button button)
     {
+        // A finger still down lifts first, for a frame: a release and a press in one frame would
+        // be no press at all.
+        bool down = host.Input.PointerDown;
         LetGo();
+        if (down)
+        {
+            host.Step();
+            Frames++;
+        }
         var r = button.Rect.GetScreenRect();
         var at = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         host.Press(at);

@@ -1,14 +1,17 @@
 using System.Globalization;
 using Fistfall.Engine.Objects;
 using Fistfall.Engine.UI;
+using Fistfall.Game.Core;
+using Fistfall.Game.Economy;
 using Fistfall.Game.Level;
 
 namespace Fistfall.Bot;
 
 /// <summary>
-/// The bot's rule at an upgrade panel: read the five cost labels, tap the card of the cheapest
-/// one the cash covers (none when nothing is affordable or all read "Max"), then tap Continue.
-/// Through the pointer only, like <see cref="LevelBot.TapButton"/>.
+/// The bot's rules at panels. At an upgrade panel: read the five cost labels, tap the card of the
+/// cheapest one the cash covers (none when nothing is affordable or all read "Max"), then tap
+/// Continue. At a purchase panel (a one-off): tap Buy when the price label says the cash covers
+/// it, else "No thanks". Through the pointer only, like <see cref="LevelBot.TapButton"/>.
 /// </summary>
 public static class UpgradeShopper
 {
@@ -40,5 +43,23 @@ public static class UpgradeShopper
         if (best != null) bot.TapButton(panel.FindChild($"Panel/Face/Cards/{best}")!.GetComponent<Button>()!);
         bot.TapButton(panel.FindChild("Panel/Face/Continue/Face")!.GetComponent<Button>()!);
         return best;
+    }
+
+    /// <summary>The purchase panel on screen in the active scene, if one is.</summary>
+    public static PopUpTest? OpenPurchasePanel(Engine.Scenes.Scene scene)
+    {
+        foreach (var root in scene.RootObjects)
+            if (!root.IsDestroyed && root.ActiveInHierarchy && root.GetComponentInChildren<PopUpTest>() is { } shop) return shop;
+        return null;
+    }
+
+    /// <summary>Buys the one-off when the cash covers its price, else passes; true when bought.</summary>
+    public static bool BuyOrPass(LevelBot bot, PopUpTest shop)
+    {
+        bool buy = Global.gameData.cashBalance >= shop.price && shop.currentPurchaseLevel < shop.maxPurchaseLevel;
+        var button = shop.SceneObject.FindChild(buy ? "Panel/Face/Buy/Face" : "Panel/Face/Pass/Face")?.GetComponent<Button>()
+            ?? throw new InvalidOperationException($"purchase panel {shop.SceneObject.Name} has no {(buy ? "Buy" : "Pass")} button");
+        bot.TapButton(button);
+        return buy;
     }
 }

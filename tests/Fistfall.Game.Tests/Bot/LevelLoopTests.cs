@@ -11,8 +11,8 @@ namespace Fistfall.Game.Tests.Bot;
 
 /// <summary>
 /// The whole loop from a fresh record: from the start scene the bot plays levels 1 to 5 and level
-/// 6 (the first level scene again), buying the cheapest affordable upgrade at every panel, over
-/// ten seeds. Every run clears every level; per level the medians of clear time, damage taken and
+/// 6 (the first level scene again), buying the cheapest affordable upgrade at every upgrade panel
+/// and the one-off of a purchase panel when the cash covers it, over ten seeds. Every run clears every level; per level the medians of clear time, damage taken and
 /// cash earned rise from level 1 to 5, so the levels ramp.
 /// </summary>
 public sealed class LevelLoopTests(ITestOutputHelper output)
@@ -36,6 +36,7 @@ public sealed class LevelLoopTests(ITestOutputHelper output)
             output.WriteLine($"level {level + 1} ({of[0].Scene}): median clear {Median(of.Select(r => r.Seconds)):F1} s, " +
                              $"damage {Median(of.Select(r => r.Damage)):F0}, cash {Median(of.Select(r => (float)r.Cash)):F0}");
         }
+        output.WriteLine($"one-offs bought at purchase panels: {oneOffsBought} in {Seeds} runs");
         Assert.All(runs, r => Assert.Equal(Enumerable.Range(1, 5).Select(n => "Level" + n).Append("Level1"), r.Select(l => l.Scene)));
         foreach (var (name, measure) in new (string, Func<LevelRun, float>)[] { ("clear time", r => r.Seconds), ("damage taken", r => r.Damage), ("cash earned", r => r.Cash) })
         {
@@ -44,6 +45,8 @@ public sealed class LevelLoopTests(ITestOutputHelper output)
                 Assert.True(medians[level] > medians[level - 1], $"median {name} of level {level + 1} ({medians[level]}) is not above level {level}'s ({medians[level - 1]})");
         }
     }
+
+    private int oneOffsBought;
 
     private List<LevelRun> PlayLoop(int seed)
     {
@@ -75,6 +78,12 @@ public sealed class LevelLoopTests(ITestOutputHelper output)
                     UpgradeShopper.BuyCheapestAndContinue(bot, panel, Global.gameData.cashBalance);
                     cash = Global.gameData.cashBalance;
                     health = HeroHealth();
+                }
+                if (UpgradeShopper.OpenPurchasePanel(runtime.Scenes.ActiveScene) is { } shop)
+                {
+                    bot.PlayUntil(() => false, 0.1f);
+                    if (UpgradeShopper.BuyOrPass(bot, shop)) oneOffsBought++;
+                    cash = Global.gameData.cashBalance;
                 }
                 bot.Step();
                 if (Global.gameData.cashBalance > cash) earned += Global.gameData.cashBalance - cash;

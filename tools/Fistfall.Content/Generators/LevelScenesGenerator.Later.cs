@@ -30,6 +30,38 @@ public static partial class LevelScenesGenerator
         return Interface(O("object", "Upgrades2/Panel/Face/Continue/Face", "component", "Button", "fields", O("onClick", go)));
     }
 
+    /// <summary>
+    /// A purchase panel for a one-off: it opens when the upgrade panel closes, and buying (or
+    /// passing) closes it and starts the level's cinematic. Its price label turns red while the
+    /// cash is short.
+    /// </summary>
+    private static JObject Shop(string title, string offer, int price, JArray onBuy)
+    {
+        var start = new[] { Call("Shop", null, "SetActive", "bool", false), Call("Director", "LevelStepsDirector", "PlayCinematic") };
+        var buyEvents = List(onBuy.Select(e => (JObject)e!).Concat(start));
+        var shop = O("type", "PopUpTest", "fields", O(
+            "canBuyColor", "#00FF00", "cannotBuyColor", "#FF3B3B", "maxPurchaseLevel", 1, "currentPurchaseLevel", 0,
+            "price", price, "priceIncrease", 0, "priceText", O("ref", "Shop/Panel/Face/Price/Text"),
+            "OnBuySuccessLevelWise", A(buyEvents), "OnMaxLevel", A()));
+        var panel = LevelInterfaceGenerator.Framed("Panel", 1500, 900, A(
+            LevelInterfaceGenerator.Text("Title", title, 110, pos: A(0, 330), box: A(1400, 140), color: "#FFD34D"),
+            LevelInterfaceGenerator.Text("Offer", offer, 56, pos: A(0, 180), box: A(1400, 140), color: "#C9D3F5"),
+            Obj("Price", A(Rect(pos: A(0, 20), size: A(420, 140)), Image(A(0.07, 0.09, 0.17, 0.9))), A(
+                LevelInterfaceGenerator.Icon("Coin", "coin", "#FFC83D", A(-120, 0), 90),
+                LevelInterfaceGenerator.Text("Text", price.ToString(System.Globalization.CultureInfo.InvariantCulture), 80, pos: A(50, 0), box: A(260, 130), color: "#00FF00"))),
+            LevelInterfaceGenerator.BigButton("Buy", "BUY", "#2EB872", A(-300, -260), A(520, 170), A(Call("Shop", "PopUpTest", "Buy")), font: 80),
+            LevelInterfaceGenerator.BigButton("Pass", "NO THANKS", "#59627F", A(300, -260), A(520, 170), List(start), font: 70)));
+        return O("name", "Shop", "active", false, "components", A(O("type", "Canvas", "fields", O("sortOrder", 11)), shop), "children", A(
+            Obj("Dim", A(Fill(), Image(A(0.02, 0.03, 0.08, 0.62), "rect"))), panel));
+    }
+
+    /// <summary>The interface of a level whose upgrade panel leads to a purchase panel.</summary>
+    private static JObject ShopAfterPanelInterface()
+    {
+        var go = A(Call("LevelInterface", "LevelManager", "PlayerUpgraded"), Call("Shop", null, "SetActive", "bool", true));
+        return Interface(O("object", "Upgrades2/Panel/Face/Continue/Face", "component", "Button", "fields", O("onClick", go)));
+    }
+
     /// <summary>A camera rig whose horizontal pivot can glide off to a point of interest and back.</summary>
     private static JObject PeekingCameraRig(string sky, string background)
     {
@@ -94,8 +126,9 @@ public static partial class LevelScenesGenerator
         return Scene(objs);
     }
 
-    /// <summary>Level 4, the quarry: shooters behind boulders, stone blocks sliding across the
-    /// way, a cage of cash and an upgrade point on the way to the exit.</summary>
+    /// <summary>Level 4, the quarry: a tool shed selling a bat before the fight, shooters behind
+    /// boulders, stone blocks sliding across the way, a cage of cash and an upgrade point on the
+    /// way to the exit.</summary>
     public static JObject Level4()
     {
         var objs = Common(-12, Sun(1.2, "#FFF1D6", "#80766A", A(60, 20, 0)), CameraRig("#9CC6E4", "#E6D9C3"));
@@ -118,7 +151,6 @@ public static partial class LevelScenesGenerator
                 O("type", "PingPongMotionRB", "fields", O("speed", 30, "waveLength", A(44, 0, 0), "startingPhase", phase))));
         objs.Add(O("name", "Sliders", "children", A(Slider("SliderA", 2, 0.0), Slider("SliderB", 6, 0.44))));
         objs.Add(Cage(A(-7, 0, -8), 22));
-        objs.Add(O("prefab", "BatPickup", "name", "Bat", "position", A(6, 0, -8)));
         objs.Add(Spawner("Brawlers", "Enemies/Brawler", 3, A(0, 0, 40)));
         objs.Add(Spawner("Shooters", "Enemies/Shooter", 3, A(0, 0, 41)));
         objs.Add(SpawnPoints(("M1", -4, 12), ("M2", 4, 12), ("M3", 0, 8), ("R1", -6, 13), ("R2", 6, 13), ("R3", 0, 20)));
@@ -133,7 +165,10 @@ public static partial class LevelScenesGenerator
         objs.Add(UpgradePoint(A(0, 0, 21.5)));
         objs.AddRange([Rock(0, -10, 3, 1.3), Rock(1, 10, -4, 1.1), Rock(2, 10.5, 22, 1.4), Rock(3, -10.5, 18, 1.0)]);
         objs.Add(Goal("CLEAR THE QUARRY, WATCH THE SLIDING BLOCKS"));
-        objs.Add(PanelFirstInterface());
+        // The tool shed sells a bat for this level only (a weapon is not carried to the next).
+        objs.Add(Shop("TOOL SHED", "A bat for the quarry: it hits harder until it wears out.", 50,
+            A(Call("LevelInterface", "LevelManager", "EquipWeapon", "int", 1))));
+        objs.Add(ShopAfterPanelInterface());
         objs.Add(Decor("Level4Decor"));
         return Scene(objs);
     }
