@@ -39,12 +39,13 @@ public sealed class PurchasePanelTests : IDisposable
         var shop = UpgradeShopper.OpenPurchasePanel(scenes.ActiveScene);
         Assert.NotNull(shop);
         Assert.False(Global.values.cinematicOngoing); // the fight waits for the shed
+        Assert.True(Global.values.upgradeOngoing);     // and the hero stands still
         bot.PlayUntil(() => false, 0.1f);
         Assert.Equal(buys, UpgradeShopper.BuyOrPass(bot, shop!));
 
         Assert.Equal((buys ? cash - 50 : cash, buys ? 1 : 0), (Global.gameData.cashBalance, Global.values.equippedWeapon));
         Assert.False(shop!.SceneObject.ActiveSelf);
-        Assert.True(Global.values.cinematicOngoing);
+        Assert.True(Global.values.cinematicOngoing && !Global.values.upgradeOngoing);
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
 }

@@ -32,12 +32,14 @@ public static partial class LevelScenesGenerator
 
     /// <summary>
     /// A purchase panel for a one-off: it opens when the upgrade panel closes, and buying (or
-    /// passing) closes it and starts the level's cinematic. Its price label turns red while the
+    /// passing) closes it, ends the upgrade phase and starts the level's cinematic. Its price label turns red while the
     /// cash is short.
     /// </summary>
     private static JObject Shop(string title, string offer, int price, JArray onBuy)
     {
-        var start = new[] { Call("Shop", null, "SetActive", "bool", false), Call("Director", "LevelStepsDirector", "PlayCinematic") };
+        // The hero stands still until the shed closes: the upgrade phase ends only then.
+        var start = new[] { Call("Shop", null, "SetActive", "bool", false), Call("LevelInterface", "LevelManager", "PlayerUpgraded"),
+            Call("Director", "LevelStepsDirector", "PlayCinematic") };
         var buyEvents = List(onBuy.Select(e => (JObject)e!).Concat(start));
         var shop = O("type", "PopUpTest", "fields", O(
             "canBuyColor", "#00FF00", "cannotBuyColor", "#FF3B3B", "maxPurchaseLevel", 1, "currentPurchaseLevel", 0,
@@ -58,7 +60,7 @@ public static partial class LevelScenesGenerator
     /// <summary>The interface of a level whose upgrade panel leads to a purchase panel.</summary>
     private static JObject ShopAfterPanelInterface()
     {
-        var go = A(Call("LevelInterface", "LevelManager", "PlayerUpgraded"), Call("Shop", null, "SetActive", "bool", true));
+        var go = A(Call("LevelInterface/Upgrades2", null, "SetActive", "bool", false), Call("Shop", null, "SetActive", "bool", true));
         return Interface(O("object", "Upgrades2/Panel/Face/Continue/Face", "component", "Button", "fields", O("onClick", go)));
     }
 
