@@ -19,6 +19,7 @@ try
 {
     options = CommandLine.Parse(args);
     PersistentData.ApplyCommandLine(args);
+    if (!options.Help) DataFolderCheck.Run(options.DataDirectory);
 }
 catch (Exception e) when (e is CommandLineException or ArgumentException)
 {
@@ -41,7 +42,18 @@ if (!Window.DisplayAvailable(out var noDisplay))
     Log.Error(noDisplay);
     return 1;
 }
-using var window = new Window(options, uncapped: frameLimit != null);
+Window window;
+try
+{
+    window = new Window(options, uncapped: frameLimit != null);
+}
+catch (WindowException e)
+{
+    // The windowing library did not start (seen on busy virtual displays): nothing has touched GL yet.
+    Log.Error(e.Message);
+    return 1;
+}
+using var windowScope = window;
 using var audio = new RaylibAudio();
 audio.Open();
 AudioDevice.Current = audio;
@@ -51,14 +63,24 @@ NativeBridge.Backend = new DesktopNative(shake);
 Content.RegisterAssembly(typeof(Fistfall.Game.Core.Global).Assembly);
 
 var runtime = new Runtime();
-var input = new RaylibInput();
+using var latch = new InputLatch();
+latch.WatchPointer();
+var input = new RaylibInput(() => latch.Frame);
 runtime.Input.Backend = input;
 
 int startIndex;
 try
 {
     if (File.Exists(Path.Combine(Content.Folder, Content.BuildListFileName))) Content.LoadBuildList(runtime);
+    int listed = runtime.Scenes.SceneCount;
     startIndex = StartScene.Choose(runtime.Scenes, options);
+    // A level asked for by "--scene" still goes through the game's start-up, which then opens it.
+    // Screenshots and benchmarks show the scene itself at once.
+    if (!screenshotMode && !options.Bench && StartScene.OpensThroughStartScene(runtime.Scenes, startIndex, listed))
+    {
+        Fistfall.Game.Core.DirectStart.Request(startIndex, inLevelLoop: startIndex < listed);
+        startIndex = 0;
+    }
     runtime.Scenes.LoadSceneNow(startIndex);
 }
 catch (CommandLineException e)
@@ -99,7 +121,8 @@ try
         if (options.Bench && frame == 60) stats.Reset();      // warm-up: shader compile, first meshes
 
         // Update
-        window.Update(runtime.Time);
+        latch.BeginFrame();
+        window.Update(runtime.Time, latch.Frame);
         pause.Update();
         reload.Update();
         debugPanel.Update(window.Width, window.Height);     // runs a clicked action before the game steps
@@ -127,6 +150,7 @@ try
         if (screenshotMode && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;
         Raylib.EndDrawing();
         long t2 = Stopwatch.GetTimestamp();
+        window.WaitForNextFrame(latch);     // polls input about every millisecond until the next frame is due
 
         stats.AddEngine(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
         stats.AddRender(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
