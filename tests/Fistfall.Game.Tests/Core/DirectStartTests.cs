@@ -66,9 +66,9 @@ public class DirectStartTests : IDisposable
     [Fact]
     public void A_saved_level_that_already_plays_the_scene_is_kept()
     {
-        File.WriteAllText(game.GameDataPath, "{\"currentVisualLevel\": 4}");     // the second loop: level 4 plays Level2
+        File.WriteAllText(game.GameDataPath, "{\"currentVisualLevel\": 7}");     // the second loop: level 7 plays Level2
         Start("Level2");
-        Assert.Equal(4, Global.gameData.currentVisualLevel);
-        Assert.Equal("Level 4", Manager().levelNumberText!.text);
+        Assert.Equal(7, Global.gameData.currentVisualLevel);
+        Assert.Equal("Level 7", Manager().levelNumberText!.text);
     }
 }
