@@ -123,7 +123,7 @@ try
         // Update
         latch.BeginFrame();
         window.Update(runtime.Time, latch.Frame);
-        pause.Update();
+        pause.Update(window.Width, window.Height);
         reload.Update();
         debugPanel.Update(window.Width, window.Height);     // runs a clicked action before the game steps
         // Screenshots step a fixed 1/60 s so the picture does not depend on the machine's speed.

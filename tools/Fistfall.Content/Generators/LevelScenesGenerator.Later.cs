@@ -8,26 +8,16 @@ namespace Fistfall.Tools.Content.Generators;
 /// <summary>Levels 3 to 5: the market at sunset, the quarry, the fort at night.</summary>
 public static partial class LevelScenesGenerator
 {
-    /// <summary>Seconds the goal line stays up after the first enemies land.</summary>
-    private const float GoalSeconds = 4f;
-
-    /// <summary>The goal line: shown from the start, hidden a few seconds into the fight (the
-    /// director's cleared-cinematic events start its countdown).</summary>
-    private static JObject Goal(string text)
-    {
-        var hint = Hint(text, active: true);
-        ((JArray)hint["components"]!).Add(O("type", "DelayedDesignerEvent", "fields", O("customEvent", A(Call("Hint", null, "SetActive", "bool", false)))));
-        return hint;
-    }
-
-    private static JObject HideGoalLater() => Call("Hint", "DelayedDesignerEvent", "InvokeCustomEvent", "float", (double)GoalSeconds);
+    /// <summary>The level's goal for the interface's goal line, shown as the level starts
+    /// (after its panels).</summary>
+    private static JObject Goal(string text) => O("object", "Goal", "component", "ExplainerBanner", "fields", O("text", text));
 
     /// <summary>The level interface of levels that open with the upgrade panel: its Continue button
     /// also starts the level's cinematic.</summary>
-    private static JObject PanelFirstInterface()
+    private static JObject PanelFirstInterface(string goal)
     {
         var go = A(Call("LevelInterface", "LevelManager", "PlayerUpgraded"), Call("Director", "LevelStepsDirector", "PlayCinematic"));
-        return Interface(O("object", "Upgrades2/Panel/Face/Continue/Face", "component", "Button", "fields", O("onClick", go)));
+        return Interface(Goal(goal), O("object", "Upgrades2/Panel/Face/Continue/Face", "component", "Button", "fields", O("onClick", go)));
     }
 
     /// <summary>
@@ -58,10 +48,10 @@ public static partial class LevelScenesGenerator
     }
 
     /// <summary>The interface of a level whose upgrade panel leads to a purchase panel.</summary>
-    private static JObject ShopAfterPanelInterface()
+    private static JObject ShopAfterPanelInterface(string goal)
     {
         var go = A(Call("LevelInterface/Upgrades2", null, "SetActive", "bool", false), Call("Shop", null, "SetActive", "bool", true));
-        return Interface(O("object", "Upgrades2/Panel/Face/Continue/Face", "component", "Button", "fields", O("onClick", go)));
+        return Interface(Goal(goal), O("object", "Upgrades2/Panel/Face/Continue/Face", "component", "Button", "fields", O("onClick", go)));
     }
 
     /// <summary>A camera rig whose horizontal pivot can glide off to a point of interest and back.</summary>
@@ -118,12 +108,11 @@ public static partial class LevelScenesGenerator
                 Variation(Refs("SpawnPoints/M1", "SpawnPoints/M2", "SpawnPoints/M3"), "Brawlers", 20, true),
                 Variation(Refs("SpawnPoints/R1", "SpawnPoints/R2"), "Shooters", 10, true),
                 Variation(Refs("SpawnPoints/N1", "SpawnPoints/N2"), "Arrivals", 10, true)),
-            afterCinematic: A(Call("Arrival", "CameraPeekTarget", "CameraPeekAtMe", "float", 0.4), HideGoalLater())));
+            afterCinematic: A(Call("Arrival", "CameraPeekTarget", "CameraPeekAtMe", "float", 0.4))));
         objs.AddRange(ExitPad(26));
         objs.AddRange([Crate(0, -8.5, 1, 10), Crate(1, 8.4, 12, -15), Crate(2, -8, 20, 25)]);
         objs.AddRange([Tree(0, -9.5, -15, 1.0), Tree(1, 9.5, -15, 1.1)]);
-        objs.Add(Goal("BEAT THE MARKET GANG, MIND THE CAROUSEL"));
-        objs.Add(PanelFirstInterface());
+        objs.Add(PanelFirstInterface("BEAT THE MARKET GANG OF 10,\nMIND THE CAROUSEL"));
         objs.Add(Decor("Level3Decor"));
         return Scene(objs);
     }
@@ -160,17 +149,15 @@ public static partial class LevelScenesGenerator
         objs.Add(Point("Objective", A(0, 0, 12)));
         objs.Add(Director("Objective", 11, A(
                 Variation(Refs("SpawnPoints/M1", "SpawnPoints/M2", "SpawnPoints/M3"), "Brawlers", 20, true),
-                Variation(Refs("SpawnPoints/R1", "SpawnPoints/R2", "SpawnPoints/R3"), "Shooters", 20, true)),
-            afterCinematic: A(HideGoalLater()),
+                Variation(Refs("SpawnPoints/R1", "SpawnPoints/R2", "SpawnPoints/R3"), "Shooters", 10, true)),
             afterCleared: A(Call("Exit", null, "SetActive", "bool", true), Call("UpgradePoint", null, "SetActive", "bool", true))));
         objs.AddRange(ExitPad(26));
         objs.Add(UpgradePoint(A(0, 0, 21.5)));
         objs.AddRange([Rock(0, -10, 3, 1.3), Rock(1, 10, -4, 1.1), Rock(2, 10.5, 22, 1.4), Rock(3, -10.5, 18, 1.0)]);
-        objs.Add(Goal("CLEAR THE QUARRY, WATCH THE SLIDING BLOCKS"));
         // The tool shed sells a bat for this level only (a weapon is not carried to the next).
         objs.Add(Shop("TOOL SHED", "A bat for the quarry: it hits harder until it wears out.", 50,
             A(Call("LevelInterface", "LevelManager", "EquipWeapon", "int", 1))));
-        objs.Add(ShopAfterPanelInterface());
+        objs.Add(ShopAfterPanelInterface("CLEAR THE QUARRY OF 11,\nWATCH THE SLIDING BLOCKS"));
         objs.Add(Decor("Level4Decor"));
         return Scene(objs);
     }
@@ -201,10 +188,9 @@ public static partial class LevelScenesGenerator
                 Variation(Refs("SpawnPoints/M1", "SpawnPoints/M2", "SpawnPoints/M3"), "Brawlers", 20, true),
                 Variation(Refs("SpawnPoints/R1", "SpawnPoints/R2", "SpawnPoints/R3"), "Shooters", 20, true),
                 Variation(Refs("SpawnPoints/G1", "SpawnPoints/G2"), "Guards", 40, true)),
-            afterCinematic: A(Call("Keep", "CameraPeekTarget", "CameraPeekAtMe", "float", 0.4), HideGoalLater())));
+            afterCinematic: A(Call("Keep", "CameraPeekTarget", "CameraPeekAtMe", "float", 0.4))));
         objs.AddRange(ExitPad(28));
-        objs.Add(Goal("STORM THE FORT: ITS HEAVY GUARD IS COMING"));
-        objs.Add(PanelFirstInterface());
+        objs.Add(PanelFirstInterface("STORM THE FORT: BEAT ALL 23,\nITS HEAVY GUARD IS COMING"));
         objs.Add(Decor("Level5Decor"));
         return Scene(objs);
     }

@@ -87,13 +87,11 @@ public static partial class LevelScenesGenerator
         objs.Add(Director("Objective", 10, A(
                 Variation(Refs("SpawnPoints/M1", "SpawnPoints/M2", "SpawnPoints/M3"), "Brawlers", 20, true),
                 Variation(Refs("SpawnPoints/R1", "SpawnPoints/R2", "SpawnPoints/R3"), "Shooters", 10, true)),
-            afterCinematic: A(HideGoalLater()),
             afterCleared: A(Call("Exit", null, "SetActive", "bool", true), Call("UpgradePoint", null, "SetActive", "bool", true))));
         objs.AddRange(ExitPad(20));
         objs.Add(UpgradePoint(A(0, 0, 14.5)));
         objs.AddRange([Crate(0, -9, 1, 10), Crate(1, -9.5, 2.2, -15), Crate(2, 6.2, -3, 25), Crate(3, 5.8, 16, 0)]);
-        objs.Add(Goal("CLEAR THE QUAY: SHOOTERS HIDE BEHIND THE CARGO"));
-        objs.Add(PanelFirstInterface());
+        objs.Add(PanelFirstInterface("CLEAR THE QUAY OF ALL 10,\nSHOOTERS HIDE BEHIND THE CARGO"));
         objs.Add(Decor("Level2Decor"));
         return Scene(objs);
     }
