@@ -69,16 +69,18 @@ var input = new RaylibInput(() => latch.Frame);
 runtime.Input.Backend = input;
 
 int startIndex;
+// Build index of the scene "--scene" asked for while the game's start-up is still on its way to it.
+int? awaitedScene = null;
 try
 {
     if (File.Exists(Path.Combine(Content.Folder, Content.BuildListFileName))) Content.LoadBuildList(runtime);
-    int listed = runtime.Scenes.SceneCount;
     startIndex = StartScene.Choose(runtime.Scenes, options);
-    // A level asked for by "--scene" still goes through the game's start-up, which then opens it.
-    // Screenshots and benchmarks show the scene itself at once.
-    if (!screenshotMode && !options.Bench && StartScene.OpensThroughStartScene(runtime.Scenes, startIndex, listed))
+    // A level asked for by "--scene" goes through the game's start-up, which then opens it, so it
+    // plays (and is pictured and measured) as the level it is.
+    if (StartScene.OpensThroughStartScene(runtime.Scenes, startIndex))
     {
-        Fistfall.Game.Core.DirectStart.Request(startIndex, inLevelLoop: startIndex < listed);
+        Fistfall.Game.Core.DirectStart.Request(startIndex);
+        awaitedScene = startIndex;
         startIndex = 0;
     }
     runtime.Scenes.LoadSceneNow(startIndex);
@@ -104,6 +106,7 @@ renderer.GroundProbe = new PhysicsGroundProbe(runtime).Probe;
 using var fonts = new FontCache();
 var ui = new UiRenderer(fonts);
 var pause = new Pause(runtime, input);
+var reload = new SceneReload(runtime);
 using var debugPanel = new DebugPanelOverlay(input, options.OpenDebugPanel);
 var saveWarning = new SaveWarningBanner();
 var stats = new FrameStats((frameLimit ?? 0) + 1);
@@ -113,22 +116,48 @@ int exitCode = 0;
 
 try
 {
-    for (int frame = 1; ; frame++)
+    // With "--scene", "--frames" and the benchmark's warm-up count from the first frame of the
+    // scene asked for; the start-up's frames before it are not counted.
+    int startupFrames = 0;
+    for (int frame = 1; ; )
     {
         if (window.CloseRequested || runtime.QuitRequested || quitSignals.Requested) break;
         if (frameLimit is int limit && frame > limit) break;
+        if (awaitedScene is int awaited)
+        {
+            if (runtime.Scenes.ActiveScene.BuildIndex == awaited)
+            {
+                awaitedScene = null;
+                stats.Reset();      // the benchmark's figures are the scene's own
+            }
+            else if (++startupFrames > StartScene.StartUpFrameLimit)
+            {
+                Log.Error($"The start-up did not open scene {runtime.Scenes.BuildList[awaited].Name} within {StartScene.StartUpFrameLimit} frames.");
+                exitCode = 1;
+                break;
+            }
+        }
+        bool counted = awaitedScene == null;
         stats.BeginFrame();
-        if (options.Bench && frame == 60) stats.Reset();      // warm-up: shader compile, first meshes
+        if (options.Bench && counted && frame == 60) stats.Reset();      // warm-up: shader compile, first meshes
 
         // Update
         latch.BeginFrame();
         window.Update(runtime.Time, latch.Frame);
         pause.Update(window.Width, window.Height);
+        reload.Update();
         debugPanel.Update(window.Width, window.Height);     // runs a clicked action before the game steps
         // Screenshots step a fixed 1/60 s so the picture does not depend on the machine's speed.
         float dt = screenshotMode ? 1f / 60f : window.FrameSeconds;
         long t0 = Stopwatch.GetTimestamp();
-        runtime.Step(dt);
+        try
+        {
+            runtime.Step(dt);
+        }
+        catch (ContentException e)
+        {
+            reload.Show(e);     // a scene load met a bad file: say so and play on
+        }
         audio.Update();
         saveWarning.Update(runtime.Time.RealTimeSinceStart);
         long t1 = Stopwatch.GetTimestamp();
@@ -139,14 +168,16 @@ try
         ui.Draw(runtime, window.Width, window.Height);
         saveWarning.Draw(fonts, window.Width, window.Height);
         pause.Draw(fonts, window.Width, window.Height);
+        reload.Draw(fonts, window.Width, window.Height);
         debugPanel.Draw(fonts, window.Width, window.Height);
-        if (screenshotMode && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;
+        if (screenshotMode && counted && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;
         Raylib.EndDrawing();
         long t2 = Stopwatch.GetTimestamp();
         window.WaitForNextFrame(latch);     // polls input about every millisecond until the next frame is due
 
         stats.AddEngine(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
         stats.AddRender(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+        if (counted) frame++;
     }
 }
 catch (Exception e)

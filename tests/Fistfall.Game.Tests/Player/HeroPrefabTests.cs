@@ -76,8 +76,7 @@ public sealed class HeroPrefabTests : IDisposable
     {
         var host = game.Host;
         // The arena is a practice scene outside the build list (the level counter loops over the list).
-        host.Runtime.Scenes.BuildList.Add(new SceneEntry("Arena", file: "scenes/Arena.scene.json"));
-        host.Runtime.Scenes.LoadSceneNow(host.Runtime.Scenes.SceneCount - 1);
+        host.Runtime.Scenes.LoadSceneNow(host.Runtime.Scenes.AddExtra(new SceneEntry("Arena", file: "scenes/Arena.scene.json")));
         host.Step(2);
         return SceneObject.Find("Hero/Player")!.GetComponent<PlayerController>()!;
     }
