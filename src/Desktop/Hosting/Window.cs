@@ -1,3 +1,4 @@
+using Fistfall.Desktop.Rendering;
 using Fistfall.Engine.Core;
 using Fistfall.Engine.Services;
 using Raylib_cs;
@@ -20,10 +21,17 @@ public sealed class Window : IDisposable
     {
         this.uncapped = uncapped;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("FF_NOMSAA") == null ? ConfigFlags.Msaa4xHint : 0);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Fistfall");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open the game window (is a display with OpenGL 3.3 available?).");
+        // The window opens without multisampling; only a hardware device gets it, by opening again
+        // with the hint (a software rasteriser would pay 4x the fill and an 11-14 ms resolve a frame).
+        Open(options, ConfigFlags.ResizableWindow);
+        DeviceName = GraphicsDevice.RendererName();
+        Software = GraphicsDevice.IsSoftware(DeviceName);
+        if (!Software && DeviceName.Length > 0)
+        {
+            Raylib.CloseWindow();
+            Open(options, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        }
+        Log.Info($"Graphics device: {(DeviceName.Length > 0 ? DeviceName : "unknown")}, {(Software ? "software" : "hardware")}, {GraphicsDevice.WindowSamples()} samples per pixel.");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         if (options.Fullscreen == true) ToggleFullscreen();
@@ -75,6 +83,19 @@ public sealed class Window : IDisposable
             }
         }
     }
+
+    private static void Open(HostOptions options, ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Fistfall");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open the game window (is a display with OpenGL 3.3 available?).");
+    }
+
+    /// <summary>The OpenGL renderer string of the window's context ("" when it could not be read).</summary>
+    public string DeviceName { get; }
+
+    /// <summary>True when the context runs on a software rasteriser.</summary>
+    public bool Software { get; }
 
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
