@@ -14,6 +14,7 @@ using Raylib_cs;
 
 // ---- Initialisation ---------------------------------------------------------------------------
 
+var startup = new StartupClock();
 HostOptions options;
 try
 {
@@ -42,8 +43,10 @@ if (!Window.DisplayAvailable(out var noDisplay))
     return 1;
 }
 using var window = new Window(options, uncapped: frameLimit != null);
+startup.Mark("window");
 using var audio = new RaylibAudio();
 audio.Open();
+startup.Mark("audio");
 AudioDevice.Current = audio;
 var shake = new ScreenShake();
 Vibration.Backend = shake;
@@ -77,13 +80,16 @@ catch (Exception e)
     return 1;
 }
 
+startup.Mark("content");
 using var renderer = new SceneRenderer();
 renderer.GroundProbe = new PhysicsGroundProbe(runtime).Probe;
 using var fonts = new FontCache();
 var ui = new UiRenderer(fonts);
 var pause = new Pause(runtime, input);
 using var debugPanel = new DebugPanelOverlay(input, options.OpenDebugPanel);
-var stats = new FrameStats((frameLimit ?? 0) + 1);
+var frameTime = new FrameTimeOverlay(options.ShowFrameTime);
+var stats = new FrameStats(frameLimit is int frames ? frames + 1 : 0);
+startup.Mark("renderer");
 int exitCode = 0;
 
 // ---- Main loop --------------------------------------------------------------------------------
@@ -94,7 +100,9 @@ try
     {
         if (window.CloseRequested || runtime.QuitRequested || quitSignals.Requested) break;
         if (frameLimit is int limit && frame > limit) break;
-        stats.BeginFrame();
+        // Every fourth benchmark frame is timed phase by phase, waiting for the rasteriser in between.
+        bool split = options.Bench && frame % 4 == 0;
+        stats.BeginFrame(split);
         if (options.Bench && frame == 60) stats.Reset();      // warm-up: shader compile, first meshes
 
         // Update
@@ -108,18 +116,26 @@ try
         audio.Update();
         long t1 = Stopwatch.GetTimestamp();
 
-        // Draw
+        // Draw (the benchmark waits for the rasteriser after the scene and after the interface, to time each)
         Raylib.BeginDrawing();
         renderer.Draw(runtime, window.Width, window.Height, shake.Offset(window.Height));
+        long tSubmit = Stopwatch.GetTimestamp();
+        if (split) GraphicsDevice.Finish();
+        long tRaster = Stopwatch.GetTimestamp();
         ui.Draw(runtime, window.Width, window.Height);
         pause.Draw(fonts, window.Width, window.Height);
         debugPanel.Draw(fonts, window.Width, window.Height);
+        frameTime.Draw(fonts, stats, window.Width, window.Height);
+        if (split) { Rlgl.DrawRenderBatchActive(); GraphicsDevice.Finish(); }
+        long tUi = Stopwatch.GetTimestamp();
         if (screenshotMode && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;
         Raylib.EndDrawing();
         long t2 = Stopwatch.GetTimestamp();
+        if (frame == 1) startup.Mark("first_frame");
 
         stats.AddEngine(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
         stats.AddRender(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+        stats.AddPhases(renderer.WalkTicks, tSubmit - t1 - renderer.WalkTicks, tRaster - tSubmit, tUi - tRaster, t2 - tUi);
     }
 }
 catch (Exception e)
@@ -137,6 +153,10 @@ if (options.Bench)
         ? "40 characters, 100 props and the interface"
         : $"scene {runtime.Scenes.ActiveScene.Name}, {renderer.ShapesDrawn} shapes drawn in the last frame";
     Console.WriteLine(stats.Report(window.Width, window.Height, benched));
+    double bare = BareLoop.MedianMs(120);
+    Console.WriteLine(stats.Line(options.SceneName ?? (options.SceneIndex?.ToString() ?? "crowd"), window.Width, window.Height,
+        renderer.ShapesDrawn, renderer.Draws, renderer.Triangles, bare, window.Software));
+    Console.WriteLine(startup.Line());
 }
 try
 {

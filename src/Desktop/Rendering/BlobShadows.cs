@@ -10,8 +10,8 @@ namespace Fistfall.Desktop.Rendering;
 /// Soft dark discs on the ground: one under each character body (a skin and the shapes beneath
 /// it, sized to cover their width), one under each loose bone of a knocked-out body (a part
 /// whose own rigid body the physics moves), and one under each shape flagged
-/// <see cref="MeshRenderer.blobShadow"/>. A shadow fades and shrinks as its caster rises above the
-/// ground (<see cref="Size"/>), so it never covers more than its caster's footprint.
+/// <see cref="MeshRenderer.blobShadow"/>. A shadow fades as its caster rises above the ground and never
+/// covers more than its caster's footprint (<see cref="Size"/>).
 /// </summary>
 internal sealed class BlobShadows : IDisposable
 {
@@ -82,18 +82,15 @@ internal sealed class BlobShadows : IDisposable
     /// <summary>
     /// Radius (units) and darkness (0 to 1) of the shadow of a caster whose footprint has radius
     /// <paramref name="footprint"/> and whose lowest point is <paramref name="height"/> units above
-    /// the ground. Right on the ground it is the footprint at <see cref="Strength"/>; rising, it
-    /// shrinks to half the footprint and fades out at <see cref="FadeHeight"/>. Alpha 0: no shadow.
+    /// the ground: the footprint (at most <see cref="MaxRadius"/>), at <see cref="Strength"/> on
+    /// the ground, fading linearly to nothing at <see cref="FadeHeight"/>. Alpha 0: no shadow.
     /// </summary>
     public static (float Radius, float Alpha) Size(float footprint, float height)
     {
         if (!(footprint > 0f) || float.IsNaN(height)) return (0f, 0f);
-        float h = MathF.Max(0f, height);
-        float rise = MathF.Min(1f, h / FadeHeight);
-        float fade = 1f - rise;
+        float fade = 1f - MathF.Max(0f, height) / FadeHeight;
         if (fade <= 0f) return (0f, 0f);
-        float radius = MathF.Min(footprint, MaxRadius) * (1f - 0.5f * rise);
-        return (radius, Strength * fade * fade);
+        return (MathF.Min(footprint, MaxRadius), Strength * fade);
     }
 
     public void Draw()

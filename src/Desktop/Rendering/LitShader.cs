@@ -11,20 +11,32 @@ namespace Fistfall.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Every draw is instanced: each instance brings its model matrix (OpenGL's space, column
+    // vectors), colour and emissive flag. Normals use the cofactor of the model's 3x3 part, which
+    // is the inverse transpose up to a scale that the normalising removes.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        in mat4 instanceModel;
+        in vec4 instanceColor;
+        in float instanceEmissive;
+        uniform mat4 viewProjection;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        flat out vec4 fragColor;
+        flat out float fragEmissive;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            vec3 a = instanceModel[0].xyz, b = instanceModel[1].xyz, c = instanceModel[2].xyz;
+            mat3 cofactor = mat3(cross(b, c), cross(c, a), cross(a, b));
+            float handed = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
+            fragPosition = world.xyz;
+            fragNormal = normalize(cofactor * vertexNormal) * handed;
+            fragColor = instanceColor;
+            fragEmissive = instanceEmissive;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -32,7 +44,8 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
+        flat in vec4 fragColor;
+        flat in float fragEmissive;
         uniform vec3 lightDirection;   // direction the light travels
         uniform vec3 lightColor;       // colour times intensity
         uniform vec3 skyAmbient;
@@ -40,18 +53,17 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;         // start and end distance
-        uniform float emissive;
         out vec4 finalColor;
         void main()
         {
-            vec3 base = colDiffuse.rgb;
+            vec3 base = fragColor.rgb;
             vec3 n = normalize(fragNormal);
             vec3 toView = viewPos - fragPosition;
             float distance = length(toView);
             vec3 v = toView / max(distance, 1e-4);
             if (!gl_FrontFacing) n = -n;
             vec3 color;
-            if (emissive > 0.5)
+            if (fragEmissive > 0.5)
             {
                 color = base;
             }
@@ -74,12 +86,11 @@ internal sealed unsafe class LitShader : IDisposable
             }
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
             color = mix(color, fogColor, fog * fog);
-            finalColor = vec4(color, colDiffuse.a);
+            finalColor = vec4(color, fragColor.a);
         }
         """;
 
-    private readonly int lightDirectionLoc, lightColorLoc, skyLoc, groundLoc, viewLoc, fogColorLoc, fogRangeLoc, emissiveLoc;
-    private float lastEmissive = -1f;
+    private readonly int lightDirectionLoc, lightColorLoc, skyLoc, groundLoc, viewLoc, fogColorLoc, fogRangeLoc, viewProjectionLoc;
 
     public LitShader()
     {
@@ -92,15 +103,20 @@ internal sealed unsafe class LitShader : IDisposable
         viewLoc = Raylib.GetShaderLocation(Shader, "viewPos");
         fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
         fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
-        emissiveLoc = Raylib.GetShaderLocation(Shader, "emissive");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
+        viewProjectionLoc = Raylib.GetShaderLocation(Shader, "viewProjection");
+        ModelLocation = Raylib.GetShaderLocationAttrib(Shader, "instanceModel");
+        ColorLocation = Raylib.GetShaderLocationAttrib(Shader, "instanceColor");
+        EmissiveLocation = Raylib.GetShaderLocationAttrib(Shader, "instanceEmissive");
+        if (ModelLocation < 0 || ColorLocation < 0 || EmissiveLocation < 0)
+            throw new InvalidOperationException("The lighting shader lost its instance inputs (instanceModel, instanceColor, instanceEmissive).");
     }
 
     public Shader Shader { get; }
 
-    /// <summary>The material every lit mesh is drawn with; its diffuse colour is set per draw.</summary>
-    public Material Material;
+    /// <summary>Attribute locations of the per-instance inputs; the matrix takes four in a row.</summary>
+    public int ModelLocation { get; }
+    public int ColorLocation { get; }
+    public int EmissiveLocation { get; }
 
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 sky, Vector3 ground, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
     {
@@ -111,22 +127,12 @@ internal sealed unsafe class LitShader : IDisposable
         Set(viewLoc, viewPosition);
         Set(fogColorLoc, fogColor);
         Raylib.SetShaderValue(Shader, fogRangeLoc, &fogRange, ShaderUniformDataType.Vec2);
-        lastEmissive = -1f;
     }
 
-    public void SetEmissive(bool on)
-    {
-        float value = on ? 1f : 0f;
-        if (value == lastEmissive) return;
-        lastEmissive = value;
-        Raylib.SetShaderValue(Shader, emissiveLoc, &value, ShaderUniformDataType.Float);
-    }
+    /// <summary>Sets the camera's view-projection matrix (Raylib's convention); the shader must be enabled.</summary>
+    public void SetViewProjection(Matrix4x4 viewProjection) => Rlgl.SetUniformMatrix(viewProjectionLoc, viewProjection);
 
     private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
 
-    public void Dispose()
-    {
-        // The default material's maps belong to raylib; only the shader is ours.
-        Raylib.UnloadShader(Shader);
-    }
+    public void Dispose() => Raylib.UnloadShader(Shader);
 }
