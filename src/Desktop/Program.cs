@@ -42,27 +42,31 @@ if (!Window.DisplayAvailable(out var noDisplay))
     Log.Error(noDisplay);
     return 1;
 }
-using var window = new Window(options, uncapped: frameLimit != null);
-startup.Mark("window");
 using var audio = new RaylibAudio();
-audio.Open();
-startup.Mark("audio");
-AudioDevice.Current = audio;
 var shake = new ScreenShake();
 Vibration.Backend = shake;
 NativeBridge.Backend = new DesktopNative(shake);
-Content.RegisterAssembly(typeof(Fistfall.Game.Core.Global).Assembly);
-
-var runtime = new Runtime();
 var input = new RaylibInput();
-runtime.Input.Backend = input;
 
-int startIndex;
+// The sounds are made and the game's runtime and first scene load on a worker while the window
+// opens: none of it touches the window or OpenGL, and the main thread logs nothing and touches no
+// game state until it has joined.
+Runtime runtime = null!;
+var loading = Task.Run(() =>
+{
+    audio.Open();
+    AudioDevice.Current = audio;
+    Content.RegisterAssembly(typeof(Fistfall.Game.Core.Global).Assembly);
+    runtime = new Runtime();
+    runtime.Input.Backend = input;
+    if (File.Exists(Path.Combine(Content.Folder, Content.BuildListFileName))) Content.LoadBuildList(runtime);
+    runtime.Scenes.LoadSceneNow(StartScene.Choose(runtime.Scenes, options));
+});
+using var window = new Window(options, uncapped: frameLimit != null);
+startup.Mark("window");
 try
 {
-    if (File.Exists(Path.Combine(Content.Folder, Content.BuildListFileName))) Content.LoadBuildList(runtime);
-    startIndex = StartScene.Choose(runtime.Scenes, options);
-    runtime.Scenes.LoadSceneNow(startIndex);
+    loading.GetAwaiter().GetResult();
 }
 catch (CommandLineException e)
 {
@@ -79,8 +83,9 @@ catch (Exception e)
     Log.Error($"The first scene could not be started: {e}");
     return 1;
 }
+Log.Info(window.DeviceSummary);
 
-startup.Mark("content");
+startup.Mark("content_and_sound");
 using var renderer = new SceneRenderer();
 renderer.GroundProbe = new PhysicsGroundProbe(runtime).Probe;
 using var fonts = new FontCache();

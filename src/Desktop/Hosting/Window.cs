@@ -31,7 +31,7 @@ public sealed class Window : IDisposable
             Raylib.CloseWindow();
             Open(options, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         }
-        Log.Info($"Graphics device: {(DeviceName.Length > 0 ? DeviceName : "unknown")}, {(Software ? "software" : "hardware")}, {GraphicsDevice.WindowSamples()} samples per pixel.");
+        DeviceSummary = $"Graphics device: {(DeviceName.Length > 0 ? DeviceName : "unknown")}, {(Software ? "software" : "hardware")}, {GraphicsDevice.WindowSamples()} samples per pixel.";
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         if (options.Fullscreen == true) ToggleFullscreen();
@@ -93,6 +93,9 @@ public sealed class Window : IDisposable
 
     /// <summary>The OpenGL renderer string of the window's context ("" when it could not be read).</summary>
     public string DeviceName { get; }
+
+    /// <summary>One line for the log: the device, software or hardware, and the window's samples per pixel.</summary>
+    public string DeviceSummary { get; }
 
     /// <summary>True when the context runs on a software rasteriser.</summary>
     public bool Software { get; }
