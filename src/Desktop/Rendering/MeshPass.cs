@@ -83,7 +83,7 @@ internal sealed unsafe class MeshPass : IDisposable
             if (!view.SphereInView(centreGl, radius, ShadowMargin)) continue;
             shadows.Consider(renderer, world4);
             if (!view.SphereInView(centreGl, radius)) continue;
-            var color = material?.color ?? DefaultColor;
+            var color = ColorOf(renderer, material);
             if (color.A <= 0.001f) continue;
             if (color.A < 0.999f)
             {
@@ -130,7 +130,7 @@ internal sealed unsafe class MeshPass : IDisposable
             int slot = opaqueOrder[k];
             list[opaqueRenderer[slot]].ResolveDraw(out var material);
             int b = itemBatch[k];
-            instances.Set(batchFirst[b] + batchCount[b]++, opaqueWorld[slot], material?.color ?? DefaultColor, material?.emissive == true);
+            instances.Set(batchFirst[b] + batchCount[b]++, opaqueWorld[slot], ColorOf(list[opaqueRenderer[slot]], material), material?.emissive == true);
         }
         for (int k = 0; k < transparentCount; k++)
         {
@@ -141,7 +141,7 @@ internal sealed unsafe class MeshPass : IDisposable
             int b = NewBatch(mesh);
             batchFirst[b] = next;
             batchCount[b] = 1;
-            instances.Set(next++, world4, material?.color ?? DefaultColor, material?.emissive == true);
+            instances.Set(next++, world4, ColorOf(renderer, material), material?.emissive == true);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -199,6 +199,15 @@ internal sealed unsafe class MeshPass : IDisposable
         batchMesh[batchTotal] = mesh;
         batchCount[batchTotal] = 0;
         return batchTotal++;
+    }
+
+    /// <summary>The material's colour (or the default) with its alpha scaled by the renderer's opacity.</summary>
+    private static Color ColorOf(MeshRenderer renderer, Material? material)
+    {
+        var color = material?.color ?? DefaultColor;
+        float opacity = renderer.opacity;
+        if (opacity < 1f) color = new Color(color.R, color.G, color.B, color.A * MathF.Max(0f, opacity));
+        return color;
     }
 
     /// <summary>Radius of a sphere around the shape: half its bounding box diagonal (a capsule is twice as tall).</summary>
