@@ -150,7 +150,7 @@ internal sealed class BlobShadows : IDisposable
 
     // The skin a shape belongs to (the nearest live one at or above it), and the loose bone it
     // hangs on: a rigid body between the shape and the skin that the physics moves.
-    private static void FindOwner(Transform start, out SkinnedMeshRenderer? skin, out Fistfall.Engine.Physics.RigidBody? bone)
+    internal static void FindOwner(Transform start, out SkinnedMeshRenderer? skin, out Fistfall.Engine.Physics.RigidBody? bone)
     {
         skin = null;
         bone = null;

@@ -43,13 +43,21 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     public void Set(int slot, in Matrix4x4 m, Color color, bool emissive)
     {
         ref var d = ref data[slot];
-        d.C0 = new Vector4(m.M11, m.M12, -m.M13, m.M14);
-        d.C1 = new Vector4(m.M21, m.M22, -m.M23, m.M24);
-        d.C2 = new Vector4(-m.M31, -m.M32, m.M33, -m.M34);
-        d.C3 = new Vector4(m.M41, m.M42, -m.M43, m.M44);
+        (d.C0, d.C1, d.C2, d.C3) = GlColumns(m);
         d.Color = new Vector4(color.R, color.G, color.B, color.A);
         d.Emissive = emissive ? 1f : 0f;
     }
+
+    /// <summary>
+    /// The columns of the OpenGL model matrix (column vectors, z mirrored) of an engine matrix: the
+    /// same matrix as <see cref="Handedness.ToRaylib"/>, read out column by column as the shader's
+    /// mat4 input takes it.
+    /// </summary>
+    internal static (Vector4, Vector4, Vector4, Vector4) GlColumns(in Matrix4x4 m) => (
+        new Vector4(m.M11, m.M12, -m.M13, m.M14),
+        new Vector4(m.M21, m.M22, -m.M23, m.M24),
+        new Vector4(-m.M31, -m.M32, m.M33, -m.M34),
+        new Vector4(m.M41, m.M42, -m.M43, m.M44));
 
     /// <summary>Sends the filled slots to the GPU.</summary>
     public void Upload()
