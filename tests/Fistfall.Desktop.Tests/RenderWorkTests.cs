@@ -51,17 +51,21 @@ public class RenderWorkTests
     }
 
     [Fact]
-    public void A_long_thin_shape_is_cut_for_its_width_and_a_wall_for_its_rounding()
+    public void A_long_thin_shape_is_cut_for_its_width_and_a_box_for_its_rounding_where_it_shows()
     {
         var view = ViewSetup.From(null, 720, 1280);     // eye about 14 units from the origin
         // An arm-like capsule: 0.25 wide, 1.6 long, at the origin.
         var arm = Matrix4x4.CreateScale(0.25f, 0.8f, 0.25f);
-        // A wall 12 long and 3 tall: large on screen, but its 0.12 rounding is a few pixels.
-        var wall = Matrix4x4.CreateScale(12f, 3f, 0.5f);
+        // A wall 12 long and 3 tall beyond the origin: large on screen, but its 0.12 rounding is a few pixels.
+        var wall = Matrix4x4.CreateScale(12f, 3f, 0.5f) * Matrix4x4.CreateTranslation(0f, 1.5f, 10f);
+        // A lawn slab 30 wide under the eye: its centre is nearer than its size, but what shows of
+        // it is no nearer than the bottom of the picture, where its thin rounding is a pixel or two.
+        var lawn = Matrix4x4.CreateScale(30f, 0.1f, 30f);
         // A big ball close to the eye needs the fine cut.
         var ball = Matrix4x4.CreateScale(3f) * Matrix4x4.CreateTranslation(0f, 4f, -5f);
         Assert.Equal(2, MeshPass.DetailLevel(PrimitiveMesh.Capsule, arm, view));
         Assert.Equal(1, MeshPass.DetailLevel(PrimitiveMesh.Box, wall, view));
+        Assert.Equal(2, MeshPass.DetailLevel(PrimitiveMesh.Box, lawn, view));
         Assert.Equal(0, MeshPass.DetailLevel(PrimitiveMesh.Sphere, ball, view));
     }
 

@@ -46,7 +46,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragNormal;
         flat in vec4 fragColor;
         flat in float fragEmissive;
-        uniform vec3 lightDirection;   // direction the light travels
+        uniform vec3 toLight;          // unit vector towards the light
         uniform vec3 lightColor;       // colour times intensity
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
@@ -69,14 +69,18 @@ internal sealed unsafe class LitShader : IDisposable
             }
             else
             {
-                vec3 l = -normalize(lightDirection);
+                vec3 l = toLight;
                 float wrap = 0.45;
                 float diffuse = max((dot(n, l) + wrap) / (1.0 + wrap), 0.0);
                 diffuse = diffuse * diffuse * (3.0 - 2.0 * diffuse);        // soft terminator
                 vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
                 vec3 h = normalize(l + v);
-                float highlight = pow(max(dot(n, h), 0.0), 24.0) * 0.18;
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
+                // x^24 and x^3 by multiplying: the same values as pow, without its exp and log per pixel.
+                float nh = max(dot(n, h), 0.0);
+                float nh2 = nh * nh, nh4 = nh2 * nh2, nh8 = nh4 * nh4;
+                float highlight = nh8 * nh8 * nh8 * 0.18;
+                float edge = 1.0 - max(dot(n, v), 0.0);
+                float rim = edge * edge * edge * 0.22;
                 // Soft shoulder: light above 0.8 is compressed, so bright colours keep their hue
                 // instead of clipping to white under sun plus sky.
                 vec3 lit = ambient + lightColor * (diffuse * 0.75);
@@ -96,7 +100,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed).");
-        lightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
+        lightDirectionLoc = Raylib.GetShaderLocation(Shader, "toLight");
         lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         skyLoc = Raylib.GetShaderLocation(Shader, "skyAmbient");
         groundLoc = Raylib.GetShaderLocation(Shader, "groundAmbient");
@@ -120,7 +124,8 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 sky, Vector3 ground, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
     {
-        Set(lightDirectionLoc, lightDirection);
+        var toLight = lightDirection.LengthSquared() > 0f ? -Vector3.Normalize(lightDirection) : Vector3.UnitY;
+        Set(lightDirectionLoc, toLight);
         Set(lightColorLoc, lightColor);
         Set(skyLoc, sky);
         Set(groundLoc, ground);

@@ -229,11 +229,19 @@ internal sealed unsafe class MeshPass : IDisposable
         float sz = new Vector3(world.M31, world.M32, world.M33).Length();
         var centre = Handedness.ToGl(new Vector3(world.M41, world.M42, world.M43));
         float depth = Vector3.Dot(centre - view.EyeGl, view.ForwardGl);
+        if (shape == PrimitiveMesh.Box)
+        {
+            // A large box (a lawn, a wall) shows its edges nearest where it is nearest on screen:
+            // no nearer than its bounding sphere allows, nor than the bottom of the picture where
+            // the view meets the height of its top.
+            float ey = 0.5f * (MathF.Abs(world.M12) + MathF.Abs(world.M22) + MathF.Abs(world.M32));
+            float radius = 0.5f * MathF.Sqrt(sx * sx + sy * sy + sz * sz);
+            float nearest = MathF.Max(MathF.Max(depth - radius, view.Near), view.BottomDepthAt(world.M42 + ey));
+            return ShapeDetail.LevelForRounding(PrimitiveShapes.BoxRounding(new Vector3(sx, sy, sz)) * view.PixelsPerUnitAtOne / nearest);
+        }
         float reach = MathF.Max(sx, MathF.Max(sy * (shape == PrimitiveMesh.Capsule ? 2f : 1f), sz));
         if (depth <= reach) return 0;      // the eye is at or inside it
         float pixelsPerUnit = view.PixelsPerUnitAtOne / depth;
-        if (shape == PrimitiveMesh.Box)
-            return ShapeDetail.LevelForRounding(PrimitiveShapes.BoxRounding(new Vector3(sx, sy, sz)) * pixelsPerUnit);
         if (shape == PrimitiveMesh.Plane) return 2;
         return ShapeDetail.LevelFor(MathF.Max(sx, sz) * pixelsPerUnit);
     }
