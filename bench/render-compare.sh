@@ -32,11 +32,12 @@ for ((r = 1; r <= rounds; r++)); do
     done
   done
 done
-# Start-up: the whole process for one Level1 frame (start, first frame, shut-down), measured outside.
+# Start-up: the whole process for one Level1 frame saved as a picture (start, first frame, PNG,
+# shut-down), measured outside, the same work for both builds.
 for ((r = 1; r <= rounds; r++)); do
   for root in "$a" "$b"; do
     t0=$(date +%s%N)
-    "$root/bin/Fistfall.Desktop/Release/net10.0/Fistfall" --bench --frames 1 --scene Level1 --data-dir "$data" >/dev/null 2>&1 || true
+    "$root/bin/Fistfall.Desktop/Release/net10.0/Fistfall" --screenshot "$data/one.png" --frames 1 --scene Level1 --data-dir "$data" >/dev/null 2>&1 || true
     t1=$(date +%s%N)
     echo "run round=$r scene=one_frame build=$root wall_ms=$(( (t1 - t0) / 1000000 ))" | tee -a "$out"
   done
