@@ -62,6 +62,7 @@ var loading = Task.Run(() =>
     if (File.Exists(Path.Combine(Content.Folder, Content.BuildListFileName))) Content.LoadBuildList(runtime);
     runtime.Scenes.LoadSceneNow(StartScene.Choose(runtime.Scenes, options));
 });
+_ = CodeWarmUp.Start(typeof(SceneRenderer).Assembly);      // the host's code compiles meanwhile too
 using var window = new Window(options, uncapped: frameLimit != null);
 startup.Mark("window");
 try
