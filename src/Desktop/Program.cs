@@ -132,7 +132,8 @@ try
         pause.Draw(fonts, window.Width, window.Height);
         debugPanel.Draw(fonts, window.Width, window.Height);
         frameTime.Draw(fonts, stats, window.Width, window.Height);
-        if (split) { Rlgl.DrawRenderBatchActive(); GraphicsDevice.Finish(); }
+        // The frame time display waits here too, so its work figure holds the rasterising but not the frame cap's wait.
+        if (split || frameTime.Visible) { Rlgl.DrawRenderBatchActive(); GraphicsDevice.Finish(); }
         long tUi = Stopwatch.GetTimestamp();
         if (screenshotMode && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;
         Raylib.EndDrawing();
@@ -141,6 +142,7 @@ try
 
         stats.AddEngine(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
         stats.AddRender(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+        stats.AddWork(Stopwatch.GetElapsedTime(t0, tUi).TotalMilliseconds);
         stats.AddPhases(renderer.WalkTicks, tSubmit - t1 - renderer.WalkTicks, tRaster - tSubmit, tUi - tRaster, t2 - tUi);
     }
 }

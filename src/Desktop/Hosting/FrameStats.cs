@@ -73,6 +73,12 @@ public sealed class FrameStats
         if (keep && !splitFrame) render.Add(ms);
     }
 
+    /// <summary>Average time of the recent frames spent stepping and drawing, up to the swap (ms).</summary>
+    public double RecentWorkMs { get; private set; }
+
+    /// <summary>Time of this frame's step and drawing, before the swap and any wait for the frame cap.</summary>
+    public void AddWork(double ms) => RecentWorkMs = RecentWorkMs == 0 ? ms : RecentWorkMs + (ms - RecentWorkMs) * RecentWeight;
+
     /// <summary>Drawing phases of one frame, in stopwatch ticks.</summary>
     public void AddPhases(long walkTicks, long submitTicks, long rasterTicks, long uiTicks, long swapTicks)
     {

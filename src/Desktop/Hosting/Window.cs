@@ -21,16 +21,20 @@ public sealed class Window : IDisposable
     {
         this.uncapped = uncapped;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The window opens without multisampling; only a hardware device gets it, by opening again
-        // with the hint (a software rasteriser would pay 4x the fill and an 11-14 ms resolve a frame).
-        Open(options, ConfigFlags.ResizableWindow);
+        // The window opens hidden and without multisampling to ask what draws it. A software
+        // rasteriser keeps it and shows it (multisampling would cost it 4x the fill and an 11-14 ms
+        // resolve a frame); a hardware device gets a new window with the hint. Where the device
+        // cannot be asked (macOS), the window opens once, with the hint, as on hardware.
+        bool ask = GraphicsDevice.CanAsk;
+        Open(options, ConfigFlags.ResizableWindow | (ask ? ConfigFlags.HiddenWindow : ConfigFlags.Msaa4xHint));
         DeviceName = GraphicsDevice.RendererName();
         Software = GraphicsDevice.IsSoftware(DeviceName);
-        if (!Software && DeviceName.Length > 0)
+        if (ask && !Software)
         {
             Raylib.CloseWindow();
             Open(options, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         }
+        else if (ask) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         DeviceSummary = $"Graphics device: {(DeviceName.Length > 0 ? DeviceName : "unknown")}, {(Software ? "software" : "hardware")}, {GraphicsDevice.WindowSamples()} samples per pixel.";
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);

@@ -15,6 +15,9 @@ public static unsafe class GraphicsDevice
     // Renderer strings of the CPU rasterisers met on Linux and Windows (lower case).
     private static readonly string[] SoftwareNames = { "llvmpipe", "softpipe", "swrast", "software rasterizer", "gdi generic" };
 
+    /// <summary>True where the renderer string can be read here (Linux and Windows).</summary>
+    public static bool CanAsk => OperatingSystem.IsLinux() || OperatingSystem.IsWindows();
+
     /// <summary>True when a GL_RENDERER string names a software rasteriser.</summary>
     public static bool IsSoftware(string renderer)
     {

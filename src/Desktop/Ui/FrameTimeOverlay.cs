@@ -5,9 +5,11 @@ using Raylib_cs;
 namespace Fistfall.Desktop.Ui;
 
 /// <summary>
-/// The frame time in the window's bottom-right corner: "8.1 ms  123 fps  draw 6.9 ms" (the recent
-/// averages of <see cref="FrameStats"/>). F3 shows and hides it; "--frame-time" shows it from the
-/// start. The text is formatted on the stack, so showing it allocates nothing.
+/// The frame time in the window's bottom-right corner: "16.7 ms  60 fps  work 6.9 ms" (the recent
+/// averages of <see cref="FrameStats"/>): the frame from start to start, and the time the game's
+/// step and the drawing took, rasterising included (while shown, the host waits for the rasteriser
+/// before the swap), without the frame cap's wait. F3 shows and hides it; "--frame-time" shows it
+/// from the start. The text is formatted on the stack, so showing it allocates nothing.
 /// </summary>
 public sealed class FrameTimeOverlay
 {
@@ -27,7 +29,7 @@ public sealed class FrameTimeOverlay
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) Visible = !Visible;
         if (!Visible) return;
         Span<char> text = stackalloc char[64];
-        int n = Format(text, stats.RecentFrameMs, stats.RecentRenderMs);
+        int n = Format(text, stats.RecentFrameMs, stats.RecentWorkMs);
         var size = fonts.Measure(text[..n], TextPixels);
         float pad = 6f;
         var at = new Vector2(width - size.X - 3f * pad, height - size.Y - 3f * pad);
@@ -35,8 +37,8 @@ public sealed class FrameTimeOverlay
         fonts.Draw(text[..n], at, TextPixels, TextColor);
     }
 
-    /// <summary>Writes "F.F ms  N fps  draw D.D ms" into <paramref name="into"/>; returns the length.</summary>
-    public static int Format(Span<char> into, double frameMs, double renderMs)
+    /// <summary>Writes "F.F ms  N fps  work W.W ms" into <paramref name="into"/>; returns the length.</summary>
+    public static int Format(Span<char> into, double frameMs, double workMs)
     {
         var c = System.Globalization.CultureInfo.InvariantCulture;
         int n = 0;
@@ -44,8 +46,8 @@ public sealed class FrameTimeOverlay
         " ms  ".AsSpan().CopyTo(into[n..]); n += 5;
         double fps = frameMs > 0 ? 1000.0 / frameMs : 0;
         fps.TryFormat(into[n..], out w, "F0", c); n += w;
-        " fps  draw ".AsSpan().CopyTo(into[n..]); n += 11;
-        renderMs.TryFormat(into[n..], out w, "F1", c); n += w;
+        " fps  work ".AsSpan().CopyTo(into[n..]); n += 11;
+        workMs.TryFormat(into[n..], out w, "F1", c); n += w;
         " ms".AsSpan().CopyTo(into[n..]); n += 3;
         return n;
     }
