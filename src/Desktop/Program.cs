@@ -20,6 +20,7 @@ try
 {
     options = CommandLine.Parse(args);
     PersistentData.ApplyCommandLine(args);
+    if (!options.Help) DataFolderCheck.Run(options.DataDirectory);
 }
 catch (Exception e) when (e is CommandLineException or ArgumentException)
 {
@@ -46,7 +47,6 @@ using var audio = new RaylibAudio();
 var shake = new ScreenShake();
 Vibration.Backend = shake;
 NativeBridge.Backend = new DesktopNative(shake);
-var input = new RaylibInput();
 
 // The sounds are made and the game's runtime and first scene load on a worker while the window
 // opens: none of it touches the window or OpenGL, and the main thread logs nothing and touches no
@@ -58,12 +58,32 @@ var loading = Task.Run(() =>
     AudioDevice.Current = audio;
     Content.RegisterAssembly(typeof(Fistfall.Game.Core.Global).Assembly);
     runtime = new Runtime();
-    runtime.Input.Backend = input;
     if (File.Exists(Path.Combine(Content.Folder, Content.BuildListFileName))) Content.LoadBuildList(runtime);
-    runtime.Scenes.LoadSceneNow(StartScene.Choose(runtime.Scenes, options));
+    int listed = runtime.Scenes.SceneCount;
+    int startIndex = StartScene.Choose(runtime.Scenes, options);
+    // A level asked for by "--scene" still goes through the game's start-up, which then opens it.
+    // Screenshots and benchmarks show the scene itself at once.
+    if (!screenshotMode && !options.Bench && StartScene.OpensThroughStartScene(runtime.Scenes, startIndex, listed))
+    {
+        Fistfall.Game.Core.DirectStart.Request(startIndex, inLevelLoop: startIndex < listed);
+        startIndex = 0;
+    }
+    runtime.Scenes.LoadSceneNow(startIndex);
 });
 _ = CodeWarmUp.Start(typeof(SceneRenderer).Assembly);      // the host's code compiles meanwhile too
-using var window = new Window(options, uncapped: frameLimit != null);
+Window window;
+try
+{
+    window = new Window(options, uncapped: frameLimit != null);
+}
+catch (WindowException e)
+{
+    // The windowing library did not start (seen on busy virtual displays): nothing has touched GL yet.
+    // The loading worker may still be running; it is left to end with the process.
+    Log.Error(e.Message);
+    return 1;
+}
+using var windowScope = window;
 startup.Mark("window");
 try
 {
@@ -85,6 +105,10 @@ catch (Exception e)
     return 1;
 }
 Log.Info(window.DeviceSummary);
+using var latch = new InputLatch();
+latch.WatchPointer();
+var input = new RaylibInput(() => latch.Frame);
+runtime.Input.Backend = input;
 
 startup.Mark("content_and_sound");
 using var renderer = new SceneRenderer();
@@ -112,7 +136,8 @@ try
         if (options.Bench && frame == 60) stats.Reset();      // warm-up: shader compile, first meshes
 
         // Update
-        window.Update(runtime.Time);
+        latch.BeginFrame();
+        window.Update(runtime.Time, latch.Frame);
         pause.Update();
         debugPanel.Update(window.Width, window.Height);     // runs a clicked action before the game steps
         // Screenshots step a fixed 1/60 s so the picture does not depend on the machine's speed.
@@ -139,6 +164,7 @@ try
         Raylib.EndDrawing();
         long t2 = Stopwatch.GetTimestamp();
         if (frame == 1) startup.Mark("first_frame");
+        window.WaitForNextFrame(latch);     // polls input about every millisecond until the next frame is due
 
         stats.AddEngine(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
         stats.AddRender(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);

@@ -26,7 +26,7 @@ public sealed class Pause
 
     public void Update()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Toggle();
+        if (input.Device.Pressed(Engine.Input.Key.Escape)) Toggle();
     }
 
     public void Toggle()
