@@ -16,12 +16,16 @@ xvfb=$!
 trap 'kill $xvfb 2>/dev/null; rm -rf "$data" "$out"' EXIT
 for _ in $(seq 50); do [ -s "$data/display" ] && break; sleep 0.1; done
 export DISPLAY=":$(cat "$data/display")"
-run() {  # root scene -> "frame_ms startup_ms" ("nan" when the run failed)
+run() {  # root scene -> "frame_ms startup_ms" ("nan" when the run failed twice)
   local exe="$1/bin/Fistfall.Desktop/Release/net10.0/Fistfall" args=(--bench --frames "$frames" --data-dir "$data")
   [ "$2" = crowd ] || args+=(--scene "$2")
-  local text; text="$("$exe" "${args[@]}" 2>/dev/null || true)"
-  local f; f="$(sed -n 's/^  frame  *median \([0-9.]*\) ms.*/\1/p' <<<"$text")"
-  local s; s="$(sed -n 's/^startup total_ms=\([0-9.]*\).*/\1/p' <<<"$text")"
+  local text f="" s="" attempt
+  for attempt in 1 2; do     # a busy display now and then refuses a window; that says nothing of the build
+    text="$("$exe" "${args[@]}" 2>/dev/null || true)"
+    f="$(sed -n 's/^  frame  *median \([0-9.]*\) ms.*/\1/p' <<<"$text")"
+    s="$(sed -n 's/^startup total_ms=\([0-9.]*\).*/\1/p' <<<"$text")"
+    [ -n "$f" ] && break
+  done
   echo "${f:-nan} ${s:-nan}"
 }
 for ((r = 1; r <= rounds; r++)); do
@@ -36,18 +40,22 @@ done
 # shut-down), measured outside, the same work for both builds.
 for ((r = 1; r <= rounds; r++)); do
   for root in "$a" "$b"; do
-    t0=$(date +%s%N)
-    "$root/bin/Fistfall.Desktop/Release/net10.0/Fistfall" --screenshot "$data/one.png" --frames 1 --scene Level1 --data-dir "$data" >/dev/null 2>&1 || true
-    t1=$(date +%s%N)
-    echo "run round=$r scene=one_frame build=$root wall_ms=$(( (t1 - t0) / 1000000 ))" | tee -a "$out"
+    wall=nan
+    for attempt in 1 2; do
+      t0=$(date +%s%N)
+      if "$root/bin/Fistfall.Desktop/Release/net10.0/Fistfall" --screenshot "$data/one.png" --frames 1 --scene Level1 --data-dir "$data" >/dev/null 2>&1; then
+        t1=$(date +%s%N); wall=$(( (t1 - t0) / 1000000 )); break
+      fi
+    done
+    echo "run round=$r scene=one_frame build=$root wall_ms=$wall" | tee -a "$out"
   done
 done
 for root in "$a" "$b"; do
-  echo "median scene=one_frame build=$root wall_ms=$(grep " scene=one_frame build=$root " "$out" | sed -n 's/.* wall_ms=\([0-9]*\).*/\1/p' | sort -g | awk '{v[NR]=$1} END {print (NR % 2) ? v[(NR+1)/2] : (v[NR/2]+v[NR/2+1])/2}')"
+  echo "median scene=one_frame build=$root wall_ms=$(grep " scene=one_frame build=$root " "$out" | sed -n 's/.* wall_ms=\([0-9][0-9]*\).*/\1/p' | sort -g | awk '{v[NR]=$1} END {if (NR == 0) print "nan"; else print (NR % 2) ? v[(NR+1)/2] : (v[NR/2]+v[NR/2+1])/2}')"
 done
 for scene in "${scenes[@]}"; do
   for root in "$a" "$b"; do
-    med() { grep " scene=$scene build=$root " "$out" | sed -n "s/.* $1=\([0-9.]*\).*/\1/p" | sort -g | awk '{v[NR]=$1} END {if (NR == 0) print "nan"; else if (NR % 2) print v[(NR+1)/2]; else printf "%.2f\n", (v[NR/2]+v[NR/2+1])/2}'; }
+    med() { grep " scene=$scene build=$root " "$out" | sed -n "s/.* $1=\([0-9][0-9.]*\).*/\1/p" | sort -g | awk '{v[NR]=$1} END {if (NR == 0) print "nan"; else if (NR % 2) print v[(NR+1)/2]; else printf "%.2f\n", (v[NR/2]+v[NR/2+1])/2}'; }
     echo "median scene=$scene build=$root frame_ms=$(med frame_ms) startup_ms=$(med startup_ms)"
   done
 done
