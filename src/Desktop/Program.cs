@@ -52,6 +52,8 @@ NativeBridge.Backend = new DesktopNative(shake);
 // opens: none of it touches the window or OpenGL, and the main thread logs nothing and touches no
 // game state until it has joined.
 Runtime runtime = null!;
+// Build index of the scene "--scene" asked for while the game's start-up is still on its way to it.
+int? awaitedScene = null;
 var loading = Task.Run(() =>
 {
     audio.Open();
@@ -59,13 +61,13 @@ var loading = Task.Run(() =>
     Content.RegisterAssembly(typeof(Fistfall.Game.Core.Global).Assembly);
     runtime = new Runtime();
     if (File.Exists(Path.Combine(Content.Folder, Content.BuildListFileName))) Content.LoadBuildList(runtime);
-    int listed = runtime.Scenes.SceneCount;
     int startIndex = StartScene.Choose(runtime.Scenes, options);
-    // A level asked for by "--scene" still goes through the game's start-up, which then opens it.
-    // Screenshots and benchmarks show the scene itself at once.
-    if (!screenshotMode && !options.Bench && StartScene.OpensThroughStartScene(runtime.Scenes, startIndex, listed))
+    // A level asked for by "--scene" goes through the game's start-up, which then opens it, so it
+    // plays (and is pictured and measured) as the level it is.
+    if (StartScene.OpensThroughStartScene(runtime.Scenes, startIndex))
     {
-        Fistfall.Game.Core.DirectStart.Request(startIndex, inLevelLoop: startIndex < listed);
+        Fistfall.Game.Core.DirectStart.Request(startIndex);
+        awaitedScene = startIndex;
         startIndex = 0;
     }
     runtime.Scenes.LoadSceneNow(startIndex);
@@ -79,7 +81,7 @@ try
 catch (WindowException e)
 {
     // The windowing library did not start (seen on busy virtual displays): nothing has touched GL yet.
-    // The loading worker may still be running; it is left to end with the process.
+    // The loading worker may still be running; it ends with the process.
     Log.Error(e.Message);
     return 1;
 }
@@ -120,25 +122,44 @@ using var debugPanel = new DebugPanelOverlay(input, options.OpenDebugPanel);
 var frameTime = new FrameTimeOverlay(options.ShowFrameTime);
 var stats = new FrameStats(frameLimit is int frames ? frames + 1 : 0);
 startup.Mark("renderer");
+bool presented = false;
 int exitCode = 0;
 
 // ---- Main loop --------------------------------------------------------------------------------
 
 try
 {
-    for (int frame = 1; ; frame++)
+    // With "--scene", "--frames" and the benchmark's warm-up count from the first frame of the
+    // scene asked for; the start-up's frames before it are not counted.
+    int startupFrames = 0;
+    for (int frame = 1; ; )
     {
         if (window.CloseRequested || runtime.QuitRequested || quitSignals.Requested) break;
         if (frameLimit is int limit && frame > limit) break;
+        if (awaitedScene is int awaited)
+        {
+            if (runtime.Scenes.ActiveScene.BuildIndex == awaited)
+            {
+                awaitedScene = null;
+                stats.Reset();      // the benchmark's figures are the scene's own
+            }
+            else if (++startupFrames > StartScene.StartUpFrameLimit)
+            {
+                Log.Error($"The start-up did not open scene {runtime.Scenes.BuildList[awaited].Name} within {StartScene.StartUpFrameLimit} frames.");
+                exitCode = 1;
+                break;
+            }
+        }
+        bool counted = awaitedScene == null;
         // Every fourth benchmark frame is timed phase by phase, waiting for the rasteriser in between.
-        bool split = options.Bench && frame % 4 == 0;
+        bool split = options.Bench && counted && frame % 4 == 0;
         stats.BeginFrame(split);
-        if (options.Bench && frame == 60) stats.Reset();      // warm-up: shader compile, first meshes
+        if (options.Bench && counted && frame == 60) stats.Reset();      // warm-up: shader compile, first meshes
 
         // Update
         latch.BeginFrame();
         window.Update(runtime.Time, latch.Frame);
-        pause.Update();
+        pause.Update(window.Width, window.Height);
         debugPanel.Update(window.Width, window.Height);     // runs a clicked action before the game steps
         // Screenshots step a fixed 1/60 s so the picture does not depend on the machine's speed.
         float dt = screenshotMode ? 1f / 60f : window.FrameSeconds;
@@ -160,16 +181,18 @@ try
         // The frame time display waits here too, so its work figure holds the rasterising but not the frame cap's wait.
         if (split || frameTime.Visible) { Rlgl.DrawRenderBatchActive(); GraphicsDevice.Finish(); }
         long tUi = Stopwatch.GetTimestamp();
-        if (screenshotMode && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;
+        if (screenshotMode && counted && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;
         Raylib.EndDrawing();
         long t2 = Stopwatch.GetTimestamp();
-        if (frame == 1) startup.Mark("first_frame");
+        if (!presented) startup.Mark("first_frame");
+        presented = true;
         window.WaitForNextFrame(latch);     // polls input about every millisecond until the next frame is due
 
         stats.AddEngine(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
         stats.AddRender(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
         stats.AddWork(Stopwatch.GetElapsedTime(t0, tUi).TotalMilliseconds);
         stats.AddPhases(renderer.WalkTicks, tSubmit - t1 - renderer.WalkTicks, tRaster - tSubmit, tUi - tRaster, t2 - tUi);
+        if (counted) frame++;
     }
 }
 catch (Exception e)
