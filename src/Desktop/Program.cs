@@ -81,7 +81,16 @@ try
 catch (WindowException e)
 {
     // The windowing library did not start (seen on busy virtual displays): nothing has touched GL yet.
-    // The loading worker may still be running; it ends with the process.
+    // The loading worker is let finish first: it uses the audio device and the log, which are
+    // released and written here.
+    try
+    {
+        loading.Wait();
+    }
+    catch (AggregateException)
+    {
+        // the window's failure is the one to report
+    }
     Log.Error(e.Message);
     return 1;
 }
