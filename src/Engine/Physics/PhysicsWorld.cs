@@ -38,7 +38,10 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public PhysicsWorld()
     {
-        world = new World();
+        // The library's regular solver takes contacts in the order of its pair table, which hashes
+        // with a seed drawn per process: two processes given the same inputs drift apart within
+        // seconds. The deterministic mode sorts them by creation order first, so runs repeat.
+        world = new World { SolveMode = SolveMode.Deterministic };
         world.BroadPhaseFilter = new PairFilter(this);
         Gravity = new Vector3(0f, -9.81f, 0f);
         rayPreFilter = RayPreFilter;

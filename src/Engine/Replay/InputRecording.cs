@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Fistfall.Engine.Input;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Fistfall.Engine.Replay;
+
+/// <summary>
+/// Everything needed to play a run again exactly: the random seed, the program and content
+/// versions it was made with, the build index it started at, the files of the data folder at the
+/// start, every frame's delta, time scale and input, and the digest of the state at its end.
+/// <para>Stored as a JSON object ("format": "fistfall-recording", "version": 1). Frames are
+/// run-length encoded: each entry is [count, delta, timeScale, pointerDown (0/1), x, y,
+/// screenWidth, screenHeight, keyBits0to63, keyBits64to127], with reals written so they read
+/// back to the same bits.</para>
+/// </summary>
+public sealed class InputRecording
+{
+    public const string FormatName = "fistfall-recording";
+    public const int FormatVersion = 1;
+
+    /// <summary>Seed given to the game's random numbers before the first frame.</summary>
+    public int Seed { get; set; }
+
+    public string ProgramVersion { get; set; } = "";
+
+    public string ContentVersion { get; set; } = "";
+
+    /// <summary>Build index of the first scene.</summary>
+    public int StartScene { get; set; }
+
+    /// <summary>What made the run ("desktop", "bot level 1", ...); shown on replay only.</summary>
+    public string Note { get; set; } = "";
+
+    /// <summary>Data folder files at the start (name to text): the progress record and the key-value files.</summary>
+    public SortedDictionary<string, string> StartFiles { get; } = new(StringComparer.Ordinal);
+
+    public List<RecordedFrame> Frames { get; } = new();
+
+    /// <summary>Digest of the state after the last frame; null until the run ended.</summary>
+    public string? Digest { get; set; }
+
+    public void Save(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        using var stream = new StreamWriter(path, append: false, new UTF8Encoding(false));
+        Write(stream);
+    }
+
+    public void Write(TextWriter text)
+    {
+        using var w = new JsonTextWriter(text) { Formatting = Formatting.Indented, CloseOutput = false };
+        w.WriteStartObject();
+        w.WritePropertyName("format"); w.WriteValue(FormatName);
+        w.WritePropertyName("version"); w.WriteValue(FormatVersion);
+        w.WritePropertyName("note"); w.WriteValue(Note);
+        w.WritePropertyName("programVersion"); w.WriteValue(ProgramVersion);
+        w.WritePropertyName("contentVersion"); w.WriteValue(ContentVersion);
+        w.WritePropertyName("seed"); w.WriteValue(Seed);
+        w.WritePropertyName("startScene"); w.WriteValue(StartScene);
+        w.WritePropertyName("digest"); w.WriteValue(Digest);
+        w.WritePropertyName("startFiles");
+        w.WriteStartObject();
+        foreach (var (name, content) in StartFiles)
+        {
+            w.WritePropertyName(name);
+            w.WriteValue(content);
+        }
+        w.WriteEndObject();
+        w.WritePropertyName("frames");
+        w.WriteStartArray();
+        for (int i = 0; i < Frames.Count;)
+        {
+            int run = 1;
+            while (i + run < Frames.Count && Frames[i + run].SameAs(Frames[i])) run++;
+            w.WriteRawValue(Encode(run, Frames[i]));
+            i += run;
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    /// <summary>Reads a recording; a file that is not one throws <see cref="InvalidDataException"/> naming the file and what is wrong.</summary>
+    public static InputRecording Load(string path)
+    {
+        JObject root;
+        try
+        {
+            using var reader = new JsonTextReader(File.OpenText(path));
+            root = JObject.Load(reader);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"Recording '{path}' is not valid JSON: {e.Message}", e);
+        }
+        if ((string?)root["format"] != FormatName)
+            throw new InvalidDataException($"'{path}' is not a recording (its \"format\" is not \"{FormatName}\").");
+        int version = (int?)root["version"] ?? 0;
+        if (version != FormatVersion)
+            throw new InvalidDataException($"Recording '{path}' has format version {version}; this program reads version {FormatVersion}.");
+        var r = new InputRecording
+        {
+            Note = (string?)root["note"] ?? "",
+            ProgramVersion = (string?)root["programVersion"] ?? "",
+            ContentVersion = (string?)root["contentVersion"] ?? "",
+            Seed = (int?)root["seed"] ?? 0,
+            StartScene = (int?)root["startScene"] ?? 0,
+            Digest = (string?)root["digest"],
+        };
+        if (root["startFiles"] is JObject files)
+            foreach (var p in files.Properties()) r.StartFiles[p.Name] = (string?)p.Value ?? "";
+        if (root["frames"] is not JArray frames) throw new InvalidDataException($"Recording '{path}' has no \"frames\" list.");
+        for (int i = 0; i < frames.Count; i++)
+        {
+            if (frames[i] is not JArray e || e.Count != 10)
+                throw new InvalidDataException($"Recording '{path}': frame entry {i} is not a list of 10 numbers.");
+            try
+            {
+                int count = (int)e[0];
+                if (count < 1) throw new InvalidDataException($"Recording '{path}': frame entry {i} repeats {count} times.");
+                var sample = RecordedFrame.Sample((int)e[3] != 0, new Vector2((float)e[4], (float)e[5]), (int)e[6], (int)e[7],
+                    KeySet.FromBits((ulong)e[8], (ulong)e[9]));
+                var frame = new RecordedFrame((float)e[1], (float)e[2], sample);
+                for (int k = 0; k < count; k++) r.Frames.Add(frame);
+            }
+            catch (Exception ex) when (ex is FormatException or ArgumentException or OverflowException)
+            {
+                throw new InvalidDataException($"Recording '{path}': frame entry {i} holds a value that is not a number of the right kind.", ex);
+            }
+        }
+        return r;
+    }
+
+    private static string Encode(int count, in RecordedFrame f)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var s = f.Input;
+        return string.Create(c, $"[{count},{f.Delta.ToString("R", c)},{f.TimeScale.ToString("R", c)},{(s.PointerDown ? 1 : 0)},{s.PointerPosition.X.ToString("R", c)},{s.PointerPosition.Y.ToString("R", c)},{s.ScreenWidth},{s.ScreenHeight},{s.KeysDown.LowBits},{s.KeysDown.HighBits}]");
+    }
+}
