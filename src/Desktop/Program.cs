@@ -9,6 +9,7 @@ using Fistfall.Engine.Audio;
 using Fistfall.Engine.Content;
 using Fistfall.Engine.Core;
 using Fistfall.Engine.Devices;
+using Fistfall.Engine.Replay;
 using Fistfall.Engine.Services;
 using Raylib_cs;
 
@@ -29,6 +30,23 @@ if (options.Help)
 {
     Console.Write(CommandLine.HelpText);
     return 0;
+}
+
+// A replay plays in a fresh data folder of its own, set before anything opens a file there.
+RunRecording? run = null;
+if (options.ReplayPath != null)
+{
+    try
+    {
+        run = RunRecording.ForReplay(options.ReplayPath);
+    }
+    catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"The recording could not be read: {e.Message}");
+        return 1;
+    }
+    if (run.Recording.Frames.Count > 0 && run.Recording.Frames[0].Input.ScreenWidth > 0)
+        options = options with { Width = run.Recording.Frames[0].Input.ScreenWidth, Height = run.Recording.Frames[0].Input.ScreenHeight };
 }
 
 Log.OpenFile(PersistentData.PathOf("fistfall.log"));
@@ -58,7 +76,16 @@ int startIndex;
 try
 {
     if (File.Exists(Path.Combine(Content.Folder, Content.BuildListFileName))) Content.LoadBuildList(runtime);
-    startIndex = StartScene.Choose(runtime.Scenes, options);
+    startIndex = run?.Recording.StartScene ?? StartScene.Choose(runtime.Scenes, options);
+    // A recorded run needs a known seed; otherwise --seed is kept, or the game draws its own.
+    int? seed = run?.Recording.Seed ?? options.Seed ?? (options.RecordPath != null ? Random.Shared.Next() : null);
+    if (seed != null) GameRandom.Seed(seed.Value);
+    if (options.RecordPath != null) run = RunRecording.ForRecord(options.RecordPath, seed!.Value, startIndex);
+    if (run != null)
+    {
+        foreach (var note in run.Replaying ? run.ReplayNotes() : Array.Empty<string>()) Console.WriteLine(note);
+        run.Attach(runtime, input);
+    }
     runtime.Scenes.LoadSceneNow(startIndex);
 }
 catch (CommandLineException e)
@@ -99,10 +126,20 @@ try
 
         // Update
         window.Update(runtime.Time);
-        pause.Update();
-        debugPanel.Update(window.Width, window.Height);     // runs a clicked action before the game steps
-        // Screenshots step a fixed 1/60 s so the picture does not depend on the machine's speed.
-        float dt = screenshotMode ? 1f / 60f : window.FrameSeconds;
+        float dt;
+        if (run is { Replaying: true })
+        {
+            // The recording holds each frame's delta, time scale and input; the pause key and the
+            // debug panel would change the run, so they wait until it is over.
+            if (!run.NextFrame(runtime, out dt)) break;
+        }
+        else
+        {
+            pause.Update();
+            debugPanel.Update(window.Width, window.Height);     // runs a clicked action before the game steps
+            // Screenshots step a fixed 1/60 s so the picture does not depend on the machine's speed.
+            dt = screenshotMode ? 1f / 60f : window.FrameSeconds;
+        }
         long t0 = Stopwatch.GetTimestamp();
         runtime.Step(dt);
         audio.Update();
@@ -138,6 +175,18 @@ if (options.Bench)
         : $"scene {runtime.Scenes.ActiveScene.Name}, {renderer.ShapesDrawn} shapes drawn in the last frame";
     Console.WriteLine(stats.Report(window.Width, window.Height, benched));
 }
+if (run != null)
+{
+    try
+    {
+        if (!run.Finish(runtime, Console.Out)) exitCode = exitCode == 0 ? 3 : exitCode;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Log.Error($"The recording could not be written to {options.RecordPath}: {e.Message}");
+        exitCode = 1;
+    }
+}
 try
 {
     runtime.Shutdown();     // quit notices first, so the progress record is saved
@@ -150,4 +199,5 @@ catch (Exception e)
 AudioDevice.Current = null!;      // back to a silent back-end before the device closes
 Vibration.Backend = null;
 Log.CloseFile();
+run?.Dispose();           // a replay's own data folder goes last, after its log is closed
 return exitCode;

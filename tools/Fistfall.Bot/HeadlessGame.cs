@@ -17,9 +17,6 @@ namespace Fistfall.Bot;
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
-    /// <summary>The log file of the data folder; never part of a recording's start files.</summary>
-    private const string LogFileName = "fistfall.log";
-
     /// <param name="seed">Seed of the game's random numbers.</param>
     /// <param name="startFiles">Files to put in the data folder first (name to text), such as "GameData".</param>
     /// <param name="frameDelta">Seconds per frame. Default: 1/120.</param>
@@ -33,13 +30,7 @@ public sealed class HeadlessGame : IDisposable
         LevelCounter.attemptNum = 1;
         LevelCounter.sceneIndexOffset = 0;
         DataFolder = Directory.CreateTempSubdirectory("fistfall-headless-").FullName;
-        if (startFiles != null)
-            foreach (var (name, text) in startFiles)
-            {
-                if (name != Path.GetFileName(name) || name.Length == 0)
-                    throw new ArgumentException($"Start file name '{name}' must be a plain file name in the data folder.", nameof(startFiles));
-                File.WriteAllText(Path.Combine(DataFolder, name), text);
-            }
+        if (startFiles != null) InputRecording.WriteFiles(startFiles, DataFolder);
         PersistentData.SetFolder(DataFolder);
         GameRandom.Seed(seed);
         Host = new HeadlessHost(frameDelta);
@@ -72,7 +63,7 @@ public sealed class HeadlessGame : IDisposable
             ProgramVersion = ProgramVersion,
             ContentVersion = RunVersions.Content(Content.Folder),
         };
-        foreach (var (name, text) in DataFiles()) r.StartFiles[name] = text;
+        r.CaptureStartFiles(DataFolder);
         Host.Runtime.Input.Backend = new InputRecorder(Host.Input, Host.Runtime.Time, r);
         return Recording = r;
     }
@@ -84,17 +75,6 @@ public sealed class HeadlessGame : IDisposable
         r.Digest = Digest;
         Host.Runtime.Input.Backend = Host.Input;
         return r;
-    }
-
-    /// <summary>Files of the data folder, name to text, without the log.</summary>
-    public IEnumerable<KeyValuePair<string, string>> DataFiles()
-    {
-        foreach (var path in Directory.GetFiles(DataFolder).Order(StringComparer.Ordinal))
-        {
-            string name = Path.GetFileName(path);
-            if (name == LogFileName) continue;
-            yield return new(name, File.ReadAllText(path));
-        }
     }
 
     public void Dispose()

@@ -5,8 +5,11 @@ namespace Fistfall.Bot;
 /// <summary>Plays a recording back without a window and gives the digest of the state at its end.</summary>
 public static class HeadlessReplay
 {
-    /// <summary>Plays every frame of <paramref name="recording"/> in a fresh run; returns the digest after the last one.</summary>
-    public static string Play(InputRecording recording)
+    /// <summary>
+    /// Plays every frame of <paramref name="recording"/> in a fresh run; returns the digest after
+    /// the last one. <paramref name="atEnd"/> may look at the game before it is shut down.
+    /// </summary>
+    public static string Play(InputRecording recording, Action<HeadlessGame>? atEnd = null)
     {
         ArgumentNullException.ThrowIfNull(recording);
         using var game = new HeadlessGame(recording.Seed, recording.StartFiles);
@@ -19,6 +22,7 @@ public static class HeadlessReplay
             runtime.Time.TimeScale = replay.TimeScale;
             runtime.Step(replay.Delta);
         }
+        atEnd?.Invoke(game);
         return game.Digest;
     }
 }

@@ -69,12 +69,8 @@ public static class HeadlessCommands
     public static IEnumerable<string> ReplayNotes(InputRecording recording)
     {
         yield return $"Replaying {recording.Frames.Count} frames ({recording.Note}), seed {recording.Seed}";
-        string program = HeadlessGame.ProgramVersion;
-        string content = RunVersions.Content(Content.Folder);
-        if (recording.ProgramVersion != program)
-            yield return $"The recording was made by program {recording.ProgramVersion}; this is {program}: playing on, the digest shows whether play changed.";
-        if (recording.ContentVersion != content)
-            yield return $"The recording was made with content {recording.ContentVersion}; this content is {content}: playing on, the digest shows whether play changed.";
+        foreach (var note in recording.VersionNotes(HeadlessGame.ProgramVersion, RunVersions.Content(Content.Folder)))
+            yield return note;
     }
 
     /// <summary>Prints the replay's digest against the recorded one; 0 when they match.</summary>

@@ -19,7 +19,7 @@ public static class Scenarios
     public static readonly (string File, PlayOptions Play)[] Fixtures =
     {
         ("level1-clear.recording.json", new PlayOptions { Level = 1, Seed = 101, Note = "the bot clears level 1" }),
-        ("level1-failure.recording.json", new PlayOptions { Level = 1, Seed = 102, Health = 10, Note = "the bot fails level 1 with 10 health" }),
+        ("level2-failure.recording.json", new PlayOptions { Level = 2, Seed = 102, Health = 10, Note = "the bot falls on level 2 with 10 health" }),
         ("level2-upgrade.recording.json", new PlayOptions { Level = 2, Seed = 103, Cash = 400, Buy = new[] { "Health", "Strength" }, MaxSeconds = 12, Note = "the bot buys health and strength on level 2, then plays 12 s" }),
     };
 

@@ -42,6 +42,49 @@ public sealed class InputRecording
     /// <summary>Digest of the state after the last frame; null until the run ended.</summary>
     public string? Digest { get; set; }
 
+    /// <summary>
+    /// What a replay says before it plays: one line per version that differs from the running
+    /// program's or content's (none when both match). The replay plays on either way.
+    /// </summary>
+    public IEnumerable<string> VersionNotes(string programVersion, string contentVersion)
+    {
+        if (ProgramVersion != programVersion)
+            yield return $"The recording was made by program {ProgramVersion}; this is {programVersion}: playing on, the digest shows whether play changed.";
+        if (ContentVersion != contentVersion)
+            yield return $"The recording was made with content {ContentVersion}; this content is {contentVersion}: playing on, the digest shows whether play changed.";
+    }
+
+    /// <summary>The log file of the data folder; never part of the start files.</summary>
+    public const string LogFileName = "fistfall.log";
+
+    /// <summary>Takes the files of a data folder (not the log, not subfolders) as this run's start files.</summary>
+    public void CaptureStartFiles(string folder)
+    {
+        StartFiles.Clear();
+        if (!Directory.Exists(folder)) return;
+        foreach (var path in Directory.GetFiles(folder))
+        {
+            string name = Path.GetFileName(path);
+            if (name == LogFileName) continue;
+            StartFiles[name] = File.ReadAllText(path);
+        }
+    }
+
+    /// <summary>Writes the start files into a data folder; a name that is not a plain file name throws <see cref="InvalidDataException"/>.</summary>
+    public void WriteStartFiles(string folder) => WriteFiles(StartFiles, folder);
+
+    /// <summary>Writes files (name to text) into a folder; each name must be a plain file name, so none lands outside it.</summary>
+    public static void WriteFiles(IEnumerable<KeyValuePair<string, string>> files, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var (name, text) in files)
+        {
+            if (name.Length == 0 || name != Path.GetFileName(name) || name is "." or ".." || name.Contains('/') || name.Contains('\\'))
+                throw new InvalidDataException($"Start file name '{name}' is not a plain file name; it could land outside the data folder.");
+            File.WriteAllText(Path.Combine(folder, name), text);
+        }
+    }
+
     public void Save(string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
