@@ -1,4 +1,4 @@
-# Helpers for the content generators: scene-file objects and a compact JSON writer.
+# Helpers for the level scene generator: scene-file objects and a compact JSON writer.
 import json
 
 def rect(amin=(0.5,0.5), amax=None, pivot=(0.5,0.5), pos=(0,0), size=(100,100)):

@@ -55,12 +55,21 @@ public static class HeadlessCommands
     {
         if (args.Count != 1) throw new ArgumentException("record-fixtures needs the folder to write into.");
         Directory.CreateDirectory(args[0]);
-        foreach (var (file, play) in Scenarios.Fixtures)
+        const int SeedsToTry = 20;
+        foreach (var (file, fixture, wanted) in Scenarios.Fixtures)
         {
-            var (digest, outcome, recording) = Scenarios.Play(play, record: true);
-            string path = Path.Combine(args[0], file);
-            recording!.Save(path);
-            Console.WriteLine($"{file}: {play.Note}: {outcome}, {recording.Frames.Count} frames, digest {digest}");
+            for (int k = 0; ; k++)
+            {
+                if (k == SeedsToTry)
+                    throw new InvalidOperationException($"{file}: no seed from {fixture.Seed} to {fixture.Seed + SeedsToTry - 1} ends '{wanted}'.");
+                var play = fixture with { Seed = fixture.Seed + k };
+                var (digest, outcome, recording) = Scenarios.Play(play, record: true);
+                if (outcome != wanted) continue;
+                string path = Path.Combine(args[0], file);
+                recording!.Save(path);
+                Console.WriteLine($"{file}: {play.Note}, seed {play.Seed}: {outcome}, {recording.Frames.Count} frames, digest {digest}");
+                break;
+            }
         }
         return 0;
     }

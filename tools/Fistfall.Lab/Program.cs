@@ -40,7 +40,7 @@ catch (ArgumentException e)
     Console.Error.WriteLine(e.Message);
     return 2;
 }
-catch (Exception e) when (e is InvalidDataException or IOException)
+catch (Exception e) when (e is InvalidDataException or IOException or InvalidOperationException)
 {
     Console.Error.WriteLine(e.Message);
     return 1;

@@ -15,12 +15,15 @@ namespace Fistfall.Lab;
 /// </summary>
 public static class Scenarios
 {
-    /// <summary>The recorded runs kept with the tests: file name to the play that makes it.</summary>
-    public static readonly (string File, PlayOptions Play)[] Fixtures =
+    /// <summary>
+    /// The recorded runs kept with the tests: file name, the play that makes it, and how it must
+    /// end ("cleared", "failed" or "time up"); recording tries the next seeds until it does.
+    /// </summary>
+    public static readonly (string File, PlayOptions Play, string Outcome)[] Fixtures =
     {
-        ("level1-clear.recording.json", new PlayOptions { Level = 1, Seed = 101, Note = "the bot clears level 1" }),
-        ("level2-failure.recording.json", new PlayOptions { Level = 2, Seed = 102, Health = 10, Note = "the bot falls on level 2 with 10 health" }),
-        ("level2-upgrade.recording.json", new PlayOptions { Level = 2, Seed = 103, Cash = 400, Buy = new[] { "Health", "Strength" }, MaxSeconds = 12, Note = "the bot buys health and strength on level 2, then plays 12 s" }),
+        ("level1-clear.recording.json", new PlayOptions { Level = 1, Seed = 101, Note = "the bot clears level 1" }, "cleared"),
+        ("level2-failure.recording.json", new PlayOptions { Level = 2, Seed = 102, Health = 1, Note = "the bot falls on level 2 with 1 health" }, "failed"),
+        ("level2-upgrade.recording.json", new PlayOptions { Level = 2, Seed = 103, Cash = 400, Buy = new[] { "Health", "Strength" }, MaxSeconds = 12, Note = "the bot buys health and strength on level 2, then plays 12 s" }, "time up"),
     };
 
     /// <summary>Plays <paramref name="play"/> in a fresh run; returns the end digest and, when asked, the recording.</summary>

@@ -64,7 +64,7 @@ internal sealed unsafe class MeshPass
             if (!view.SphereInView(centreGl, radius, ShadowMargin)) continue;
             shadows.Consider(renderer, world4);
             if (!view.SphereInView(centreGl, radius)) continue;
-            var color = material?.color ?? DefaultColor;
+            var color = ColorOf(renderer, material);
             if (color.A <= 0.001f) continue;
             if (color.A < 0.999f)
             {
@@ -93,13 +93,22 @@ internal sealed unsafe class MeshPass
             {
                 var renderer = list[transparent[k]];
                 renderer.ResolveDraw(out var material);
-                DrawOne(renderer.mesh, renderer.ShapeToWorld, material?.color ?? DefaultColor, material, view);
+                DrawOne(renderer.mesh, renderer.ShapeToWorld, ColorOf(renderer, material), material, view);
                 drawn++;
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
         DrawnCount = drawn;
+    }
+
+    /// <summary>The material's colour (or the default) with its alpha scaled by the renderer's opacity.</summary>
+    private static Color ColorOf(MeshRenderer renderer, Material? material)
+    {
+        var color = material?.color ?? DefaultColor;
+        float opacity = renderer.opacity;
+        if (opacity < 1f) color = new Color(color.R, color.G, color.B, color.A * MathF.Max(0f, opacity));
+        return color;
     }
 
     /// <summary>Radius of a sphere around the shape: half its bounding box diagonal (a capsule is twice as tall).</summary>

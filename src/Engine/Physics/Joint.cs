@@ -40,6 +40,7 @@ public sealed class Joint : Component
     internal int bodyVersion = -1, joinedVersion = -1;
     internal bool noCollideRegistered;
     internal bool problemReported;
+    internal bool heldKinematic;            // all its bodies were kinematic at the last step
 
     /// <summary>True while the joint holds its bodies together.</summary>
     public bool IsActive => engaged && socket != null && socket.IsValid;

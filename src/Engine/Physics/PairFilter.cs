@@ -4,7 +4,7 @@ namespace Fistfall.Engine.Physics;
 
 /// <summary>
 /// Decides which shape pairs the simulation tests for contact: never a trigger volume (those are
-/// tested by the world itself), never two layers set to ignore each other, never two bodies
+/// tested by the world itself), never two layers set to ignore each other or each other's contacts, never two bodies
 /// joined by a joint that does not collide.
 /// </summary>
 internal sealed class PairFilter : IBroadPhaseFilter
@@ -19,7 +19,7 @@ internal sealed class PairFilter : IBroadPhaseFilter
         var ca = a.Owner;
         var cb = b.Owner;
         if (ca.appliedTrigger || cb.appliedTrigger) return false;
-        if (!world.LayersTouch(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
+        if (!world.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
         var ra = ca.body;
         var rb = cb.body;
         if (ra != null && rb != null && ra.noCollide.Count > 0 && ra.noCollide.Contains(rb)) return false;

@@ -13,7 +13,7 @@ namespace Fistfall.Engine.Physics;
 /// <item>attaches colliders and bodies enabled since the last step and rebuilds shapes whose size,
 /// scale or flags changed;</item>
 /// <item>takes over what code did: transforms moved by code (teleports), body settings, queued
-/// moves;</item>
+/// moves; joints whose kinematic bodies turn dynamic are made again from the current poses;</item>
 /// <item>steps the simulation once by the fixed step;</item>
 /// <item>writes the moved bodies' poses into their transforms (parents before children);</item>
 /// <item>tests every trigger volume against the colliders it overlaps;</item>
@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private static int lastId;
     private readonly World world;
     private readonly uint[] ignoredLayers = new uint[32];   // bit b of entry a: layers a and b do not touch
+    private readonly uint[] ignoredContacts = new uint[32]; // bit b of entry a: solid shapes of layers a and b pass through each other
     private bool disposed;
 
     public PhysicsWorld()
@@ -84,8 +85,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             ignoredLayers[a] &= ~(1u << b);
             ignoredLayers[b] &= ~(1u << a);
         }
-        // Contacts already made are kept by the simulation until the shapes part; drop those of
-        // the two layers so the change holds from the next step.
+        DropContacts(a, b);
+    }
+
+    // Contacts already made are kept by the simulation until the shapes part; drop those of the
+    // two layers so that a change of the rules holds from the next step.
+    private void DropContacts(int a, int b)
+    {
         if (disposed) return;
         foreach (var c in colliders)
         {
@@ -107,6 +113,40 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal bool LayersTouch(int a, int b) => (ignoredLayers[a] & (1u << b)) == 0;
 
+    /// <summary>
+    /// Makes the solid colliders of layers <paramref name="a"/> and <paramref name="b"/> pass
+    /// through each other (or push each other again) while trigger volumes of either layer still
+    /// report the other's colliders: a sensor on one layer goes on seeing what it no longer bumps
+    /// into. Contacts already made are dropped at the next step.
+    /// </summary>
+    public void IgnoreLayerContacts(int a, int b, bool ignore = true)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        if (ignore == GetIgnoreLayerContacts(a, b)) return;
+        if (ignore)
+        {
+            ignoredContacts[a] |= 1u << b;
+            ignoredContacts[b] |= 1u << a;
+        }
+        else
+        {
+            ignoredContacts[a] &= ~(1u << b);
+            ignoredContacts[b] &= ~(1u << a);
+        }
+        DropContacts(a, b);
+    }
+
+    /// <summary>True when the solid colliders of the two layers pass through each other (see <see cref="IgnoreLayerContacts"/>).</summary>
+    public bool GetIgnoreLayerContacts(int a, int b)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        return (ignoredContacts[a] & (1u << b)) != 0;
+    }
+
+    internal bool LayersCollide(int a, int b) => ((ignoredLayers[a] | ignoredContacts[a]) & (1u << b)) == 0;
+
     private static void CheckLayer(int layer, string name)
     {
         if ((uint)layer > 31) throw new ArgumentOutOfRangeException(name, layer, "Layers are 0 to 31.");
@@ -126,6 +166,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         float dt = Runtime.Time.FixedStep;
         RefreshStructure(checkGeometry: true);
         SyncBeforeStep(dt);
+        ReanchorFreedJoints();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         world.Step(dt, false);

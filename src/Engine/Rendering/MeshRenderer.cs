@@ -27,6 +27,11 @@ public sealed class MeshRenderer : Renderer
     /// from their skin without it). Default: false.</summary>
     public bool blobShadow;
 
+    /// <summary>How much of the shape shows, 0 (hidden) to 1 (as its material says): multiplies
+    /// the material's alpha, so below 1 the shape is drawn see-through. Set at run time (the game's
+    /// camera fades what stands between it and the hero). Default: 1.</summary>
+    [RuntimeOnly] public float opacity = 1f;
+
     /// <summary>
     /// Whether the shape is drawn this frame and with which material: enabled, active, and every
     /// skin above it enabled; the material is the nearest skin's unless <see cref="keepOwnMaterial"/>

@@ -33,6 +33,43 @@ public class BotPlayTests : IDisposable
         game.Dispose();
     }
 
+    private readonly List<Fistfall.Engine.Physics.RigidBody> bodies = new();
+    private readonly List<Fistfall.Game.Combat.EnemyBehavior> enemies = new();
+    private int framesSinceCheck;
+
+    /// <summary>Plays like <see cref="LevelBot.PlayUntil"/>, checking every tenth frame that every body is inside the level's walls.</summary>
+    private bool Play(Func<bool> done, float maxSeconds) => bot.PlayUntil(() =>
+    {
+        if (++framesSinceCheck >= 10)
+        {
+            framesSinceCheck = 0;
+            AssertBodiesInside();
+        }
+        return done();
+    }, maxSeconds);
+
+    // Every rigid body in play and every enemy body on show lies within the walled play area (a
+    // bone or a crate touching a wall may reach a little past its inner face).
+    private void AssertBodiesInside()
+    {
+        var scene = game.Host.Runtime.Scenes.ActiveScene;
+        var area = PlayArea.Of(scene);
+        if (area == null) return;
+        foreach (var root in scene.RootObjects)
+        {
+            if (root.IsDestroyed || !root.ActiveInHierarchy) continue;
+            bodies.Clear();
+            enemies.Clear();
+            root.GetComponentsInChildren(bodies);
+            root.GetComponentsInChildren(enemies);
+            foreach (var b in bodies)
+                Assert.True(area.Contains(b.Transform.Position, -0.3f), $"{b.Transform.Path} at {b.Transform.Position} is outside the {area}: {Where}");
+            foreach (var e in enemies)
+                if (e.animator != null && e.animator.SceneObject.ActiveSelf)
+                    Assert.True(area.Contains(e.Transform.Position, -0.3f), $"{e.Transform.Path} at {e.Transform.Position} is outside the {area}: {Where}");
+        }
+    }
+
     private string ActiveScene => game.Host.Runtime.Scenes.ActiveScene.Name;
 
     private LevelManager? Manager => Global.references?.player is { } p && !p.IsDestroyed
@@ -57,11 +94,11 @@ public class BotPlayTests : IDisposable
     public void From_the_start_scene_the_bot_clears_level_one_boards_the_exit_and_buys_an_upgrade_on_level_two()
     {
         game.Host.Runtime.Scenes.LoadSceneNow(0);
-        Assert.True(bot.PlayUntil(() => ActiveScene == "Level1" && Manager != null, 10f), Where);
+        Assert.True(Play(() => ActiveScene == "Level1" && Manager != null, 10f), Where);
         var firstLevel = game.Host.Runtime.Scenes.ActiveScene;
         Assert.False(Global.values.upgradeOngoing); // level 1 opens no upgrade panel
 
-        Assert.True(bot.PlayUntil(() => Global.values.levelCompleted, 150f), "level 1 not completed: " + Where);
+        Assert.True(Play(() => Global.values.levelCompleted, 150f), "level 1 not completed: " + Where);
         float completedAt = game.Host.Runtime.Time.Time;
         output.WriteLine($"completed at {completedAt} s, frames {bot.Frames}, cash {Global.gameData.cashBalance}, health {Global.references.player!.healthBar!.slider!.Value}");
         Assert.Equal((0, 0), (Global.values.enemyInQueue, Global.values.enemyAlive));
@@ -70,13 +107,13 @@ public class BotPlayTests : IDisposable
         Assert.True(cash >= 100, $"level 1 pays for a first upgrade, got {cash}");
 
         // The next level's scene comes 2 s after boarding, with the advanced number already saved.
-        Assert.True(bot.PlayUntil(() => ActiveScene == "Level2", 3f), Where);
+        Assert.True(Play(() => ActiveScene == "Level2", 3f), Where);
         Assert.Equal(2f, game.Host.Runtime.Time.Time - completedAt, 0.05f);
         Assert.False(firstLevel.IsLive);
         Assert.Equal(2, FileSystem<GameData>.LoadGameDataFromJSON("GameData")!.currentVisualLevel);
 
         // Level 2 opens with the upgrade panel; one purchase lowers the balance by its cost.
-        bot.PlayUntil(() => false, 0.2f);
+        Play(() => false, 0.2f);
         var manager = Manager!;
         Assert.NotNull(manager.analyticsManager); // the level reports reach the analytics hub
         Assert.True(Global.values.upgradeOngoing);
@@ -101,18 +138,18 @@ public class BotPlayTests : IDisposable
     {
         File.WriteAllText(game.GameDataPath, "{\"currentVisualLevel\": 2, \"cashBalance\": 400}");
         game.Host.Runtime.Scenes.LoadSceneNow(0);
-        Assert.True(bot.PlayUntil(() => ActiveScene == "Level2" && Manager != null && Global.values.upgradeOngoing, 10f), Where);
-        bot.PlayUntil(() => false, 0.2f); // the panel is laid out
+        Assert.True(Play(() => ActiveScene == "Level2" && Manager != null && Global.values.upgradeOngoing, 10f), Where);
+        Play(() => false, 0.2f); // the panel is laid out
         var manager = Manager!;
         bot.TapButton(manager.upgrades2!.FindChild("Panel/Face/Continue/Face")!.GetComponent<Button>()!);
         Assert.True(Global.values.cinematicOngoing);
 
         // After the fight the upgrade point on the way to the exit opens the second panel, which
         // shows the same costs as the first.
-        Assert.True(bot.PlayUntil(() => Global.values.upgradeOngoing, 150f), "no upgrade point: " + Where);
+        Assert.True(Play(() => Global.values.upgradeOngoing, 150f), "no upgrade point: " + Where);
         Assert.Equal((0, 0), (Global.values.enemyInQueue, Global.values.enemyAlive));
         Assert.True(manager.upgrades!.ActiveInHierarchy);
-        bot.PlayUntil(() => false, 0.1f);
+        Play(() => false, 0.1f);
         var cards = manager.upgrades.FindChild("Panel/Face/Cards")!;
         Assert.Equal(
             new[] { manager.healthCost!, manager.speedCost!, manager.strengthCost!, manager.rangeCost!, manager.superCost! }.Select(l => (l.text, l.color)),
@@ -120,15 +157,15 @@ public class BotPlayTests : IDisposable
         int cash = Global.gameData.cashBalance;
         bot.TapButton(cards.FindChild("Strength")!.GetComponent<Button>()!);
         Assert.Equal((cash - 100, 15f), (Global.gameData.cashBalance, Global.gameData.playerStrength));
-        bot.PlayUntil(() => false, 0.1f);
+        Play(() => false, 0.1f);
         Assert.Equal("150", cards.FindChild("Strength/Cost/Text")!.GetComponent<TextLabel>()!.text);
         bot.TapButton(manager.upgrades.FindChild("Panel/Face/Continue/Face")!.GetComponent<Button>()!);
         Assert.False(Global.values.upgradeOngoing || manager.upgrades.ActiveSelf);
 
-        Assert.True(bot.PlayUntil(() => Global.values.levelCompleted, 60f), "level 2 not completed: " + Where);
-        Assert.True(bot.PlayUntil(() => ActiveScene == "Level1", 3f), Where);
+        Assert.True(Play(() => Global.values.levelCompleted, 60f), "level 2 not completed: " + Where);
+        Assert.True(Play(() => ActiveScene == "Level1", 3f), Where);
         Assert.Equal(3, FileSystem<GameData>.LoadGameDataFromJSON("GameData")!.currentVisualLevel);
-        bot.PlayUntil(() => false, 0.2f);
+        Play(() => false, 0.2f);
         Assert.Equal("Level 3", Manager!.levelNumberText!.text);
         Assert.True(Global.values.upgradeOngoing); // from level 2 on every level opens with the panel
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);

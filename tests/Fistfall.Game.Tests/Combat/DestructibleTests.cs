@@ -124,6 +124,24 @@ public class DestructibleTests : IDisposable
         Assert.Equal(5, drops.Select(d => d.to).Distinct().Count());
     }
 
+    [Fact]
+    public void A_smashed_cage_from_the_prefab_leaves_nothing_standing_and_nothing_to_bump_into()
+    {
+        var cage = Fistfall.Engine.Content.Content.Instantiate("Props/Cage", new Vector3(0f, 0f, 2f));
+        world.Step(2);
+        cage.GetComponent<Hittable>()!.GetHit(50f);
+        cage.GetComponent<Hittable>()!.GetHit(1f);
+        world.Step(2);
+
+        var shapes = new List<Fistfall.Engine.Rendering.MeshRenderer>();
+        cage.GetComponentsInChildren(shapes);
+        var shown = shapes.Where(r => r.ResolveDraw(out _)).Select(r => r.Transform.Path).ToList();
+        Assert.True(shown.Count == 0, "still shown: " + string.Join(", ", shown));
+        var solid = new List<Collider>();
+        cage.GetComponentsInChildren(solid);
+        Assert.DoesNotContain(solid, c => c.Enabled && !c.isTrigger);
+    }
+
     [Theory]
     [InlineData(15f, 0.5f, 1.3375f)]
     [InlineData(40f, 1f, 1.5f)]

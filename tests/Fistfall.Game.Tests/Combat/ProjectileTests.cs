@@ -50,6 +50,18 @@ public class ProjectileTests : IDisposable
     }
 
     [Fact]
+    public void A_wall_in_between_stops_the_shot_and_the_hero_behind_it_is_not_hurt()
+    {
+        var wall = new SceneObject("Wall") { Layer = Projectile.ObstacleLayer };
+        wall.Transform.Position = new Vector3(0f, 1f, 2f);
+        wall.AddComponent<Fistfall.Engine.Physics.BoxCollider>().size = new Vector3(4f, 2f, 0.5f);
+        var shot = Fire(0f);
+        Assert.True(world.game.Host.StepUntil(() => Waiting(shot), 120));
+        world.Advance(0.5f);
+        Assert.Empty(world.hero.damage);
+    }
+
+    [Fact]
     public void Every_flight_gets_its_own_lifetime_so_reused_shots_that_miss_come_back()
     {
         for (int flight = 0; flight < 3; flight++)

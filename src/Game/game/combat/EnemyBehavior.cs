@@ -7,6 +7,7 @@ using Fistfall.Engine.Physics;
 using Fistfall.Engine.Rendering;
 using Fistfall.Engine.Services;
 using Fistfall.Game.Core;
+using Fistfall.Game.Level;
 
 namespace Fistfall.Game.Combat;
 
@@ -23,7 +24,7 @@ namespace Fistfall.Game.Combat;
 /// Chasing ⇄ Attacking (attack timer) → Recovering (recovery timer) → Chasing; any of these →
 /// Dead (<see cref="isDead"/>, ragdoll) on the killing hit → Landing or Retired at "HideMesh";
 /// Fleeing on a level failure → Stopped at "RandomPositionReached".</para>
-/// <para>Lifecycle: creation (first activation) makes the two timers, subscribes to the level
+/// <para>Lifecycle: creation (first activation) switches off contacts between its layer and the hero's, makes the two timers, subscribes to the level
 /// failure and hides the body; enabling switches the target's collider off and subscribes the hit
 /// handler, disabling unsubscribes it; destruction drops the level-failure subscription. Delayed
 /// calls by name ("Spawn", "ShowMesh", "StartMoving", "SetAliveMat", "HideMesh",
@@ -48,6 +49,12 @@ public sealed class EnemyBehavior : Component
     public const float HitPushDistance = 0.15f;
     /// <summary>Cash dropped where an enemy falls.</summary>
     public const int CashDrop = 5;
+    /// <summary>Physics layer of the hero's body. Enemy bodies walk into the hero to reach it, and
+    /// are moved by their transform, so a contact would shove the hero however hard it stands:
+    /// contacts between this layer and the enemy's own are off (the hero's sensors still see it).</summary>
+    public const int HeroLayer = 8;
+    /// <summary>Closest an enemy's centre comes to the walls of the play area (units): its body's radius.</summary>
+    public const float WallClearance = 0.4f;
 
     // ---- Designer-set on the template ------------------------------------------------------------
 
@@ -110,6 +117,8 @@ public sealed class EnemyBehavior : Component
 
     private Channel? levelFailedChannel;
     private PhysicsWorld? physics;
+    private PlayArea? playArea;
+    private bool playAreaRead;
 
     /// <summary>True while both timers are idle.</summary>
     private bool TimersIdle => attackTimer!.finished && attackRecoveryTimer!.finished;
@@ -118,6 +127,8 @@ public sealed class EnemyBehavior : Component
 
     protected override void OnCreated()
     {
+        physics = Runtime.GetSystem<PhysicsWorld>();
+        physics.IgnoreLayerContacts(SceneObject.Layer, HeroLayer);
         attackTimer = Timer.CreateNew(SceneObject, 1f, true);
         attackTimer.OnFinished.Subscribe(AttackDone);
         attackRecoveryTimer = Timer.CreateNew(SceneObject, 1f, true);
@@ -228,7 +239,19 @@ public sealed class EnemyBehavior : Component
             }
             if (!idle) return;
         }
-        Transform.Position = pos + Transform.Forward * (movementSpeed * Time.DeltaTime);
+        Transform.Position = KeepInside(pos + Transform.Forward * (movementSpeed * Time.DeltaTime));
+    }
+
+    // Enemies are moved by their transform, which no wall stops: the walk, the push of a hit and
+    // the run after a failure stay inside the level's walls.
+    private Vector3 KeepInside(Vector3 p)
+    {
+        if (!playAreaRead)
+        {
+            playArea = PlayArea.Of(SceneObject);
+            playAreaRead = true;
+        }
+        return playArea != null ? playArea.Clamp(p, WallClearance) : p;
     }
 
     private void FitLaser()
@@ -297,7 +320,7 @@ public sealed class EnemyBehavior : Component
         healthbar!.UpdateHealth(-damage);
         if (hittable!.health > 0f)
         {
-            Transform.Position += new Vector3(push.X * HitPushDistance, 0f, push.Z * HitPushDistance);
+            Transform.Position = KeepInside(Transform.Position + new Vector3(push.X * HitPushDistance, 0f, push.Z * HitPushDistance));
             mesh!.material = gotHitMat;
             ScheduleCall(nameof(SetAliveMat), 0.28f);
             return;

@@ -6,8 +6,9 @@ namespace Fistfall.Game.Combat;
 
 /// <summary>
 /// A ranged enemy's shot: flies straight along its forward axis at <see cref="speed"/>, hurts the
-/// hero (the collider tagged "Player") by 5 on contact and goes back to its pool, or goes back on
-/// its own <see cref="lifetime"/> seconds after it was fired. Every flight gets its own lifetime:
+/// hero (the collider tagged "Player") by 5 on contact and goes back to its pool; it also goes back
+/// when it meets a wall (a solid collider on <see cref="ObstacleLayer"/>), or on its own
+/// <see cref="lifetime"/> seconds after it was fired. Every flight gets its own lifetime:
 /// "Die" is scheduled each time the projectile is activated, and a pending one is dropped when it
 /// is deactivated, so a reused shot that misses still returns and a waiting shot is never
 /// returned a second time. Returned shots wait inactive at the pool's origin (the muzzle).
@@ -17,6 +18,8 @@ public sealed class Projectile : Component
 {
     /// <summary>Damage dealt to the hero on contact.</summary>
     public const float Damage = 5f;
+    /// <summary>Physics layer of walls, cover and standing props: a shot that meets a solid one ends there.</summary>
+    public const int ObstacleLayer = 7;
 
     /// <summary>Flight speed (units per second). Default: 1.</summary>
     public float speed = 1f;
@@ -52,7 +55,13 @@ public sealed class Projectile : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (dead || !other.CompareTag("Player")) return;
+        if (dead) return;
+        if (!other.isTrigger && other.SceneObject.Layer == ObstacleLayer)
+        {
+            Die();
+            return;
+        }
+        if (!other.CompareTag("Player")) return;
         Global.PlayerTakeDamage(Damage);
         Die();
     }

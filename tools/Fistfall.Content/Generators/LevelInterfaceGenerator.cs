@@ -1,0 +1,170 @@
+using System.Globalization;
+using Newtonsoft.Json.Linq;
+using static Fistfall.Tools.Content.Generators.Ui;
+using static Fistfall.Tools.Content.Json.J;
+
+namespace Fistfall.Tools.Content.Generators;
+
+/// <summary>
+/// Writes the level interface prefab ("prefabs/Level/LevelInterface.prefab.json"): the heads-up
+/// display, the level complete banner, the two upgrade panels (the one before the fight and the
+/// upgrade point's, whose costs mirror the first one's) and the level failed screen. The five
+/// upgrade cards, both panels and the buttons share their layout, so the prefab is generated:
+/// change it here and run the tool again rather than editing the JSON by hand.
+/// </summary>
+public static class LevelInterfaceGenerator
+{
+    public const string Path = "prefabs/Level/LevelInterface.prefab.json";
+
+    private const string Root = "LevelInterface";
+    private const string White = "#FFFFFF";
+    private const string Gold = "#FFD34D";
+    private const string Card = "#33437A";
+    private static JArray Pill => A(0.106, 0.137, 0.251, 0.82);
+    private static JArray PanelColor => A(0.118, 0.165, 0.29, 0.97);
+
+    /// <summary>Name, caption, backdrop colour and the level manager's operation of each upgrade.</summary>
+    private static readonly (string Name, string Caption, string Colour, string Operation)[] Upgrades =
+    [
+        ("Health", "HEALTH", "#E8455A", "UpgradeHealth"),
+        ("Speed", "SPEED", "#2FB5E8", "UpgradeSpeed"),
+        ("Strength", "STRENGTH", "#F08A24", "UpgradeStrength"),
+        ("Range", "RANGE", "#8A63F0", "UpgradeRange"),
+        ("Super", "SUPER", "#E8B81A", "UpgradeSuperDuration"),
+    ];
+
+    public static void Generate(ContentSet set) => set.Add(Path, Dump(Build()));
+
+    public static JObject Build()
+    {
+        JObject StarRef(int i) => O("ref", $"{Root}/Stars/Star{i}");
+        JObject Cost(string n) => O("ref", $"{Root}/Upgrades2/Panel/Face/Cards/{n}/Cost/Text");
+        var manager = O("type", "LevelManager", "fields", O(
+            "musicButtons", A(O("ref", Root + "/MusicOn"), O("ref", Root + "/MusicOff")),
+            "healthCost", Cost("Health"), "speedCost", Cost("Speed"), "strengthCost", Cost("Strength"),
+            "rangeCost", Cost("Range"), "superCost", Cost("Super"),
+            "upgrades", O("ref", Root + "/Upgrades"), "upgrades2", O("ref", Root + "/Upgrades2"),
+            "enemyRemainingText", O("ref", Root + "/EnemiesLeft/Text"),
+            "levelNumberText", O("ref", Root + "/LevelNumber/Text"),
+            "starImages", A(StarRef(0), StarRef(1), StarRef(2)), "starEnabledColor", Gold, "starsRoot", O("ref", Root + "/Stars"),
+            "levelFailedUI", O("ref", Root + "/LevelFailed"), "score", 3));
+        var complete = O("type", "LevelCompleteCustomEvent", "fields", O("customEvents", A(
+            Call(Root + "/LevelComplete", null, "SetActive", "bool", true))));
+
+        var children = Hud();
+        children.Add(CompleteBanner());
+        children.Add(UpgradePanel("Upgrades2", "GET STRONGER", "Spend your cash before the fight. Tap an upgrade to buy it."));
+        children.Add(UpgradePanel("Upgrades", "UPGRADE POINT", "Spend your cash on the way. Tap an upgrade to buy it.",
+            mirrorOf: Root + "/Upgrades2/Panel/Face/Cards/{0}/Cost/Text"));
+        children.Add(FailedScreen());
+        return O("name", Root, "components", A(O("type", "Canvas", "fields", O("sortOrder", 10)), manager, complete),
+            "children", children);
+    }
+
+    private static JObject PillBox(string name, JArray anchorMin, JArray pivot, JArray pos, JArray size, JArray children) =>
+        Obj(name, A(Rect(anchorMin, pivot: pivot, pos: pos, size: size), Image(Pill)), children);
+
+    private static JObject Text(string name, string text, int size, JArray? pos = null, JArray? box = null, string color = White,
+        string align = "Center", JArray? anchorMin = null, JArray? pivot = null, bool active = true) =>
+        Obj(name, A(Rect(anchorMin ?? A(0.5, 0.5), pivot: pivot ?? A(0.5, 0.5), pos: pos ?? A(0, 0), size: box ?? A(400, 120)),
+            Label(text, size, color, align)), active: active);
+
+    private static JObject Icon(string name, string sprite, object color, JArray pos, int size) =>
+        Obj(name, A(Rect(pos: pos, size: A(size, size)), Image(color, sprite)));
+
+    /// <summary>The colour scaled towards black by <paramref name="f"/>, each channel rounded down.</summary>
+    private static string Darker(string hex, double f = 0.68)
+    {
+        int Channel(int at) => (int)(int.Parse(hex.AsSpan(at, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture) * f);
+        return $"#{Channel(1):X2}{Channel(3):X2}{Channel(5):X2}";
+    }
+
+    /// <summary>A raised button: a darker base under the face, a soft shine on its upper half.</summary>
+    private static JObject BigButton(string name, string caption, string color, JArray pos, JArray size, JArray events, int font = 72) =>
+        Obj(name, A(Rect(pos: pos, size: size)), A(
+            Obj("Base", A(Rect(pos: A(0, -14), size: (JArray)size.DeepClone()), Image(Darker(color), "rounded"))),
+            Obj("Face", A(Fill(), Image(color, "rounded"), Button(events)), A(
+                Obj("Shine", A(Rect(A(0, 0.5), A(1, 1), pos: A(0, -8), size: A(-60, -22)), Image(A(1, 1, 1, 0.16), "rounded"))),
+                Text("Text", caption, font, box: (JArray)size.DeepClone())))));
+
+    /// <summary>A panel with a lighter border around its face.</summary>
+    private static JObject Framed(string name, int width, int height, JArray children, string border = "#3E5294") =>
+        Obj(name, A(Rect(size: A(width + 28, height + 28)), Image(border, "")), A(
+            Obj("Face", A(Rect(size: A(width, height)), Image(PanelColor, "")), children)));
+
+    private static JArray Hud()
+    {
+        // Left column under the hero's health bar: level number with the stars beside it, then the
+        // enemies left; the top middle of the screen stays clear for what lies ahead.
+        var level = PillBox("LevelNumber", A(0, 1), A(0, 1), A(150, -160), A(360, 112), A(Text("Text", "Level 1", 72, box: A(360, 112))));
+        var stars = Obj("Stars", A(Rect(A(0, 1), pivot: A(0, 1), pos: A(530, -166), size: A(330, 100))),
+            List(Enumerable.Range(0, 3).Select(i => Icon($"Star{i}", "star", "#56608A", A(-110 + 110 * i, 0), 96))), active: false);
+        var enemies = PillBox("EnemiesLeft", A(0, 1), A(0, 1), A(150, -294), A(300, 160), A(Text("Text", "Enemies\n0", 58, box: A(300, 160))));
+        // The balance counters, moved from their top-left default to the top right.
+        var counters = O("prefab", "economy/BalanceCounters", "name", "BalanceCounters", "overrides", A(
+            O("component", "UIRect", "fields", O("anchorMin", A(1, 1), "anchorMax", A(1, 1), "pivot", A(1, 1), "anchoredPosition", A(-44, -40)))));
+        var musicOn = Obj("MusicOn", A(Rect(A(0, 0), pivot: A(0, 0), pos: A(48, 48), size: A(360, 120)), Image("#2EB872"),
+            Button(A(Call(Root, "LevelManager", "MusicOff")))), A(Text("Text", "MUSIC ON", 58, box: A(360, 120))));
+        var musicOff = Obj("MusicOff", A(Rect(A(0, 0), pivot: A(0, 0), pos: A(48, 48), size: A(360, 120)), Image("#59627F"),
+            Button(A(Call(Root, "LevelManager", "MusicOn")))), A(Text("Text", "MUSIC OFF", 58, box: A(360, 120))), active: false);
+        return A(level, enemies, stars, counters, musicOn, musicOff);
+    }
+
+    /// <summary>White pictogram on an upgrade card's coloured disc.</summary>
+    private static JArray Glyph(string name, string backdrop)
+    {
+        const string w = White;
+        return name switch
+        {
+            "Health" => A(Icon("Glyph", "heart", w, A(0, -4), 120)),
+            "Speed" => A(Icon("Glyph", "arrow", w, A(-18, 0), 110), Icon("Glyph2", "arrow", A(1, 1, 1, 0.55), A(26, 0), 110)),
+            "Strength" => List(new[] { Obj("Fist", A(Rect(pos: A(0, -14), size: A(120, 96)), Image(w))) }
+                .Concat(Enumerable.Range(0, 4).Select(i => Icon($"Knuckle{i}", "circle", w, A(-42 + 28 * i, 44), 40)))),
+            "Range" => A(Icon("Ring", "circle", w, A(0, 0), 130), Icon("Hole", "circle", backdrop, A(0, 0), 84), Icon("Dot", "circle", w, A(0, 0), 34)),
+            _ => A(Icon("Glyph", "star", w, A(0, 0), 136)),
+        };
+    }
+
+    private static JObject UpgradeCard(int i, (string Name, string Caption, string Colour, string Operation) u, string? mirrorOf)
+    {
+        int x = -880 + 440 * i;
+        var costText = Text("Text", "100", 76, pos: A(40, 0), box: A(230, 120), color: "#00FF00");
+        if (mirrorOf != null)
+            ((JArray)costText["components"]!).Add(O("type", "LabelMirror", "fields", O("source", O("ref", string.Format(CultureInfo.InvariantCulture, mirrorOf, u.Name)))));
+        return Obj(u.Name, A(Rect(pos: A(x, 20), size: A(400, 640)), Image(Card, ""), Button(A(Call(Root, "LevelManager", u.Operation)))), A(
+            Obj("Disc", A(Rect(pos: A(0, 150), size: A(230, 230)), Image(u.Colour, "circle")), Glyph(u.Name, u.Colour)),
+            Text("Name", u.Caption, 60, pos: A(0, -40), box: A(380, 90)),
+            Obj("Cost", A(Rect(pos: A(0, -220), size: A(350, 130)), Image(A(0.07, 0.09, 0.17, 0.9))), A(
+                Icon("Coin", "coin", "#FFC83D", A(-110, 0), 84), costText))));
+    }
+
+    private static JObject UpgradePanel(string name, string title, string subtitle, string? mirrorOf = null)
+    {
+        var cards = List(Upgrades.Select((u, i) => UpgradeCard(i, u, mirrorOf)));
+        var panel = Framed("Panel", 2420, 1320, A(
+            Text("Title", title, 124, pos: A(0, 540), box: A(2000, 150), color: Gold),
+            Text("Subtitle", subtitle, 56, pos: A(0, 430), box: A(2000, 80), color: "#C9D3F5"),
+            Obj("Cards", A(Rect(size: A(2300, 700))), cards),
+            BigButton("Continue", "CONTINUE", "#FF8A1F", A(0, -500), A(660, 170), A(Call(Root, "LevelManager", "PlayerUpgraded")), font: 80)));
+        return Obj(name, A(Rect(A(0, 0), A(1, 1), size: A(0, 0))), A(
+            Obj("Dim", A(Fill(), Image(A(0.02, 0.03, 0.08, 0.62), "rect"))), panel), active: false);
+    }
+
+    private static JObject FailedScreen()
+    {
+        var panel = Framed("Panel", 1500, 960, A(
+            Obj("Band", A(Rect(A(0, 1), A(1, 1), pivot: A(0.5, 1), size: A(0, 210)), Image("#C93A4E", "")), A(
+                Text("Title", "LEVEL FAILED", 120, box: A(1400, 210)))),
+            Text("Message", "Your hero ran out of health.\nTry again, or skip ahead.", 60, pos: A(0, 90), box: A(1300, 200), color: "#C9D3F5"),
+            BigButton("Restart", "RESTART", "#FF8A1F", A(-330, -290), A(560, 170), A(Call(Root, "LevelManager", "Restart")), font: 80),
+            BigButton("Next", "NEXT LEVEL", "#2F8FE8", A(330, -290), A(560, 170), A(Call(Root, "LevelManager", "NextLevel")), font: 80)));
+        return Obj("LevelFailed", A(Rect(A(0, 0), A(1, 1), size: A(0, 0))), A(
+            Obj("Dim", A(Fill(), Image(A(0.05, 0.01, 0.02, 0.66), "rect"))), panel), active: false);
+    }
+
+    private static JObject CompleteBanner() =>
+        Obj("LevelComplete", A(Rect(pos: A(0, 300), size: A(1728, 328)), Image(Gold, "")), A(
+            Obj("Face", A(Rect(size: A(1700, 300)), Image(PanelColor, ""))),
+            Text("Title", "LEVEL COMPLETE!", 130, pos: A(0, 40), box: A(1600, 160), color: Gold),
+            Text("Message", "On to the next one...", 58, pos: A(0, -85), box: A(1600, 80), color: "#C9D3F5")), active: false);
+}
