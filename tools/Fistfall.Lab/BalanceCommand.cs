@@ -37,7 +37,9 @@ public static class BalanceCommand
         var stats = RuleLevelStats.From(results, options.Rules, options.FirstLevel, lastLevel);
         var errors = results.Where(r => r.Error != null).OrderBy(r => r.Job.Rule).ThenBy(r => r.Job.Run).Select(r => r.Error!).ToList();
         var charts = BalanceCharts.Write(options.Out, stats, options.Rules, options.FirstLevel, lastLevel);
-        string report = BalanceReport.Write(options.Out, options, levelScenes, lastLevel, stats, errors, charts);
+        var stops = results.OrderBy(r => r.Job.Rule).ThenBy(r => r.Job.Run)
+            .SelectMany(r => r.Levels.Where(l => l.StoppedBy != null).Select(l => $"{BalanceReport.Name(r.Job.Rule)} run {r.Job.Run} (seed {r.Job.Seed}), level {l.Level}: {l.StoppedBy}"));
+        string report = BalanceReport.Write(options.Out, options, levelScenes, lastLevel, stats, stops, errors, charts);
         AnsiConsole.MarkupLineInterpolated($"Wrote {report} and {charts.Count} charts in {clock.Elapsed.TotalSeconds:F1} s.");
         if (errors.Count > 0) AnsiConsole.MarkupLineInterpolated($"[red]{errors.Count} runs broke; see the report.[/]");
         return errors.Count > 0 ? 1 : 0;

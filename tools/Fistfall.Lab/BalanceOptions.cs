@@ -56,7 +56,9 @@ public sealed record BalanceOptions
                     var rules = new List<UpgradeRule>();
                     foreach (var part in v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
                     {
-                        if (!Enum.TryParse<UpgradeRule>(part, ignoreCase: true, out var rule) || !Enum.IsDefined(rule))
+                        // By name only: a number would read as whichever rule has that value.
+                        if (!Enum.GetNames<UpgradeRule>().Contains(part, StringComparer.OrdinalIgnoreCase)
+                            || !Enum.TryParse<UpgradeRule>(part, ignoreCase: true, out var rule))
                             throw new ArgumentException($"--rules takes none, cheapest, health and strength; got '{part}'.");
                         if (!rules.Contains(rule)) rules.Add(rule);
                     }

@@ -12,7 +12,7 @@ public static class BalanceReport
     public const string FileName = "report.md";
 
     public static string Write(string folder, BalanceOptions options, int levelScenes, int lastLevel,
-        IReadOnlyList<RuleLevelStats> stats, IReadOnlyList<string> errors, IReadOnlyList<string> charts)
+        IReadOnlyList<RuleLevelStats> stats, IEnumerable<string> stops, IReadOnlyList<string> errors, IReadOnlyList<string> charts)
     {
         var c = CultureInfo.InvariantCulture;
         var b = new StringBuilder();
@@ -42,6 +42,14 @@ public static class BalanceReport
             b.AppendLine("## Charts");
             b.AppendLine();
             foreach (var chart in charts) b.AppendLine($"![{Path.GetFileNameWithoutExtension(chart)}]({chart})");
+        }
+        var stopped = stops.ToList();
+        if (stopped.Count > 0)
+        {
+            b.AppendLine();
+            b.AppendLine("## Runs that stopped before the last level");
+            b.AppendLine();
+            foreach (var line in stopped) b.AppendLine("- " + line);
         }
         if (errors.Count > 0)
         {

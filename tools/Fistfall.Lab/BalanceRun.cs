@@ -78,7 +78,11 @@ public static class BalanceRun
                 {
                     run.Settle(r);
                     r.NextUpgradeCost = NextUpgradeCost(manager);
-                    if (r.Attempts >= job.MaxAttempts) return false;
+                    if (r.Attempts >= job.MaxAttempts)
+                    {
+                        r.StoppedBy = $"failed {r.Attempts} times";
+                        return false;
+                    }
                     bot.PlayUntil(() => false, 0.5f);
                     bot.TapButton(FindButton(manager.levelFailedUI, "Panel/Face/Restart/Face"));
                     if (!bot.PlayUntil(() => host.Runtime.Scenes.ActiveScene != scene && Manager(game) != null, NextSceneSeconds))
@@ -87,6 +91,7 @@ public static class BalanceRun
                 }
                 if (host.Runtime.Time.Time - started > job.MaxAttemptSeconds)
                 {
+                    r.StoppedBy = string.Create(CultureInfo.InvariantCulture, $"attempt {r.Attempts} took over {job.MaxAttemptSeconds:F0} s (bot: {bot.Doing})");
                     run.Settle(r);
                     r.NextUpgradeCost = NextUpgradeCost(manager);
                     return false;

@@ -24,6 +24,9 @@ public sealed class LevelResult
 
     public int UpgradesBought { get; set; }
 
+    /// <summary>Why the run stopped on this level without clearing it ("failed 3 times", "over 240 s"); null when cleared.</summary>
+    public string? StoppedBy { get; set; }
+
     /// <summary>Cost of the cheapest upgrade not yet at its bound when the level ended.</summary>
     public int NextUpgradeCost { get; set; }
 }

@@ -70,19 +70,23 @@ public sealed class WorkerPool
 
     private static Process Start()
     {
-        // Run as "Fistfall.Lab worker", or "dotnet Fistfall.Lab.dll worker" when started through the dotnet host.
-        string self = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo(self)
+        // "Fistfall.Lab worker" when this program runs from its own launcher, else (through the
+        // dotnet host, or inside another program such as a test run) "dotnet Fistfall.Lab.dll worker".
+        var lab = typeof(WorkerPool).Assembly;
+        string? self = Environment.ProcessPath;
+        bool ownLauncher = Assembly.GetEntryAssembly() == lab && self != null
+            && !Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
+        string program = ownLauncher ? self! : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var info = new ProcessStartInfo(program)
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            info.ArgumentList.Add(Assembly.GetExecutingAssembly().Location);
+        if (!ownLauncher) info.ArgumentList.Add(lab.Location);
         info.ArgumentList.Add("worker");
-        return Process.Start(info) ?? throw new InvalidOperationException($"could not start a worker process from '{self}'");
+        return Process.Start(info) ?? throw new InvalidOperationException($"could not start a worker process from '{program}'");
     }
 
     /// <summary>The worker's side: plays job lines from the input until it closes.</summary>
