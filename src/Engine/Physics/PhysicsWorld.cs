@@ -49,6 +49,17 @@ public sealed partial class PhysicsWorld : EngineSystem
         rayPostFilter = RayPostFilter;
     }
 
+    /// <summary>
+    /// True (the default): contacts are solved in creation order, so runs repeat across processes.
+    /// False takes the library's faster regular order, which follows a per-process hash seed
+    /// (benchmarks compare the two).
+    /// </summary>
+    internal bool RepeatableContactOrder
+    {
+        get => world.SolveMode == SolveMode.Deterministic;
+        set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
     /// <summary>The physics of the current runtime.</summary>
     public static PhysicsWorld Current => Core.Runtime.Current.GetSystem<PhysicsWorld>();
 
