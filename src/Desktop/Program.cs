@@ -70,7 +70,8 @@ Content.RegisterAssembly(typeof(Fistfall.Game.Core.Global).Assembly);
 
 var runtime = new Runtime();
 var input = new RaylibInput();
-runtime.Input.Backend = input;
+var pad = new PadInput(input, new RaylibGamepad(), runtime);
+runtime.Input.Backend = pad;
 
 int startIndex;
 try
@@ -84,7 +85,7 @@ try
     if (run != null)
     {
         foreach (var note in run.Replaying ? run.ReplayNotes() : Array.Empty<string>()) Console.WriteLine(note);
-        run.Attach(runtime, input);
+        run.Attach(runtime, pad);
     }
     runtime.Scenes.LoadSceneNow(startIndex);
 }
@@ -108,7 +109,7 @@ using var renderer = new SceneRenderer();
 renderer.GroundProbe = new PhysicsGroundProbe(runtime).Probe;
 using var fonts = new FontCache();
 var ui = new UiRenderer(fonts);
-var pause = new Pause(runtime, input);
+var pause = new Pause(runtime, input, pad);
 using var debugPanel = new DebugPanelOverlay(input, options.OpenDebugPanel);
 var stats = new FrameStats((frameLimit ?? 0) + 1);
 int exitCode = 0;
@@ -149,6 +150,7 @@ try
         Raylib.BeginDrawing();
         renderer.Draw(runtime, window.Width, window.Height, shake.Offset(window.Height));
         ui.Draw(runtime, window.Width, window.Height);
+        FocusRing.Draw(pad.Focus, window.Height);
         pause.Draw(fonts, window.Width, window.Height);
         debugPanel.Draw(fonts, window.Width, window.Height);
         if (screenshotMode && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;

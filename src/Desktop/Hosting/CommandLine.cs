@@ -189,7 +189,8 @@ public static class CommandLine
         b.AppendLine();
         b.AppendLine("Controls: press and drag to steer, tap to attack; WASD or arrows steer, Space attacks,");
         b.AppendLine("F stands in for the mouse button, Esc pauses, F11 toggles full screen, F1 or ` shows the");
-        b.AppendLine("debug options panel.");
+        b.AppendLine("debug options panel. Gamepad: the left stick steers, A attacks, Start pauses; in menus the");
+        b.AppendLine("d-pad picks a button and A presses it.");
         return b.ToString();
     }
 }
