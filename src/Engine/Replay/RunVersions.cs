@@ -31,7 +31,11 @@ public static class RunVersions
         return program = version + "+" + Hash(Encoding.ASCII.GetBytes(ids.ToString()));
     }
 
-    /// <summary>12 hex digits over every file under the content folder (relative path and bytes, in ordinal path order).</summary>
+    /// <summary>
+    /// 12 hex digits over every file under the content folder (relative path and bytes, in ordinal
+    /// path order) but its notes ("README.md"), which do not change play and are not copied beside
+    /// the program.
+    /// </summary>
     public static string Content(string folder)
     {
         var full = Path.GetFullPath(folder);
@@ -41,6 +45,7 @@ public static class RunVersions
             using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
             var files = Directory.GetFiles(full, "*", SearchOption.AllDirectories)
                 .Select(f => Path.GetRelativePath(full, f).Replace('\\', '/'))
+                .Where(f => !Path.GetFileName(f).Equals("README.md", StringComparison.OrdinalIgnoreCase))
                 .OrderBy(f => f, StringComparer.Ordinal);
             foreach (var file in files)
             {
