@@ -63,19 +63,24 @@ public class InputRecordingTests : IDisposable
         Assert.Equal(seen, replayed);
     }
 
+    private const string Fields = "\"sampleFields\": [[\"PointerDown\", 1], [\"PointerPosition\", 2]]";
+
     [Theory]
     [InlineData("{\"format\": \"something-else\", \"version\": 1, \"frames\": []}", "is not a recording")]
     [InlineData("{\"format\": \"fistfall-recording\", \"version\": 9, \"frames\": []}", "format version 9")]
-    [InlineData("{\"format\": \"fistfall-recording\", \"version\": 1, \"frames\": [[1, 0.1]]}", "frame entry 0")]
-    [InlineData("{\"format\": \"fistfall-recording\", \"version\": 1, \"frames\": [[0,0.1,1,0,0,0,1,1,0,0]]}", "repeats 0 times")]
-    [InlineData("{\"format\": \"fistfall-recording\", \"version\": 1, \"frames\": [[1,\"x\",1,0,0,0,1,1,0,0]]}", "frame entry 0")]
+    [InlineData("{\"format\": \"fistfall-recording\", \"version\": 1, \"frames\": []}", "no \"sampleFields\"")]
+    [InlineData("{\"format\": \"fistfall-recording\", \"version\": 1, \"sampleFields\": [[\"PointerDown\", \"x\"]], \"frames\": []}", "needs a name and 1 or 2 numbers")]
+    [InlineData("{\"format\": \"fistfall-recording\", \"version\": 1, " + Fields + ", \"frames\": [[1, 0.1]]}", "frame entry 0 is not a list of 6 numbers")]
+    [InlineData("{\"format\": \"fistfall-recording\", \"version\": 1, " + Fields + ", \"frames\": [[0,0.1,1,0,0,0]]}", "repeats 0 times")]
+    [InlineData("{\"format\": \"fistfall-recording\", \"version\": 1, " + Fields + ", \"frames\": [[1,\"x\",1,0,0,0]]}", "frame entry 0")]
+    [InlineData("{\"format\": \"fistfall-recording\", \"version\": 1, " + Fields + ", \"frames\": [[1,0.1,1,[],0,0]]}", "frame entry 0")]
     [InlineData("{\"format\": \"fistfall-recording\", ", "not valid JSON")]
     public void A_file_that_is_not_a_readable_recording_is_refused_with_its_name_and_fault(string text, string fault)
     {
         File.WriteAllText(PathOf("bad.json"), text);
         var e = Assert.Throws<InvalidDataException>(() => InputRecording.Load(PathOf("bad.json")));
         Assert.Contains("bad.json", e.Message);
-        Assert.Contains(fault, e.Message);
+        Assert.True(e.Message.Contains(fault), e.Message);
     }
 
     [Theory]
@@ -90,6 +95,16 @@ public class InputRecordingTests : IDisposable
         var target = Path.Combine(folder, "data");
         Assert.Throws<InvalidDataException>(() => recording.WriteStartFiles(target));
         Assert.False(File.Exists(Path.Combine(folder, "GameData")));
+    }
+
+    [Fact]
+    public void A_recording_that_lacks_a_sample_field_reads_it_as_its_default_and_skips_fields_it_does_not_know()
+    {
+        File.WriteAllText(PathOf("old.json"), "{\"format\": \"fistfall-recording\", \"version\": 1, "
+            + "\"sampleFields\": [[\"PointerDown\", 1], [\"Pressure\", 1], [\"PointerPosition\", 2]], \"frames\": [[2, 0.5, 1, 1, 0.7, 3, 4]]}");
+        var frames = InputRecording.Load(PathOf("old.json")).Frames;
+        Assert.Equal(2, frames.Count);
+        Assert.Equal(new InputSample { PointerDown = true, PointerPosition = new Vector2(3f, 4f) }, frames[1].Input);
     }
 
     [Fact]

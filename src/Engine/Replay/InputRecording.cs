@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text;
-using Fistfall.Engine.Input;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -11,10 +9,11 @@ namespace Fistfall.Engine.Replay;
 /// Everything needed to play a run again exactly: the random seed, the program and content
 /// versions it was made with, the build index it started at, the files of the data folder at the
 /// start, every frame's delta, time scale and input, and the digest of the state at its end.
-/// <para>Stored as a JSON object ("format": "fistfall-recording", "version": 1). Frames are
-/// run-length encoded: each entry is [count, delta, timeScale, pointerDown (0/1), x, y,
-/// screenWidth, screenHeight, keyBits0to63, keyBits64to127], with reals written so they read
-/// back to the same bits.</para>
+/// <para>Stored as a JSON object ("format": "fistfall-recording", "version": 1). "sampleFields"
+/// lists the input sample's fields as [name, numbers], and frames are run-length encoded: each
+/// entry is [count, delta, timeScale, then each field's numbers in that order], with reals
+/// written so they read back to the same bits. A field the file lacks reads as its default; one
+/// this program lacks is skipped.</para>
 /// </summary>
 public sealed class InputRecording
 {
@@ -113,13 +112,22 @@ public sealed class InputRecording
             w.WriteValue(content);
         }
         w.WriteEndObject();
+        w.WritePropertyName("sampleFields");
+        w.WriteStartArray();
+        foreach (var name in SampleCodec.Names) w.WriteRawValue($"[\"{name}\", {SampleCodec.WidthOf(name)}]");
+        w.WriteEndArray();
         w.WritePropertyName("frames");
         w.WriteStartArray();
+        var entry = new StringBuilder();
         for (int i = 0; i < Frames.Count;)
         {
             int run = 1;
             while (i + run < Frames.Count && Frames[i + run].SameAs(Frames[i])) run++;
-            w.WriteRawValue(Encode(run, Frames[i]));
+            var c = CultureInfo.InvariantCulture;
+            entry.Clear().Append('[').Append(run.ToString(c)).Append(',').Append(Frames[i].Delta.ToString("R", c))
+                .Append(',').Append(Frames[i].TimeScale.ToString("R", c));
+            SampleCodec.Append(entry, Frames[i].Input);
+            w.WriteRawValue(entry.Append(']').ToString());
             i += run;
         }
         w.WriteEndArray();
@@ -155,32 +163,31 @@ public sealed class InputRecording
         };
         if (root["startFiles"] is JObject files)
             foreach (var p in files.Properties()) r.StartFiles[p.Name] = (string?)p.Value ?? "";
+        if (root["sampleFields"] is not JArray fieldList || fieldList.Any(f => f is not JArray { Count: 2 }))
+            throw new InvalidDataException($"Recording '{path}' has no \"sampleFields\" list of [name, numbers] pairs.");
+        var names = fieldList.Select(f => f[0]?.Type == JTokenType.String ? (string)f[0]! : "").ToList();
+        var widths = fieldList.Select(f => f[1]?.Type == JTokenType.Integer ? (int)f[1]! : 0).ToList();
+        if (names.Any(n => n.Length == 0) || widths.Any(n => n is < 1 or > 2))
+            throw new InvalidDataException($"Recording '{path}': each sample field needs a name and 1 or 2 numbers.");
+        var layout = SampleCodec.Layout(names, widths);
+        int length = 3 + widths.Sum();
         if (root["frames"] is not JArray frames) throw new InvalidDataException($"Recording '{path}' has no \"frames\" list.");
         for (int i = 0; i < frames.Count; i++)
         {
-            if (frames[i] is not JArray e || e.Count != 10)
-                throw new InvalidDataException($"Recording '{path}': frame entry {i} is not a list of 10 numbers.");
+            if (frames[i] is not JArray e || e.Count != length)
+                throw new InvalidDataException($"Recording '{path}': frame entry {i} is not a list of {length} numbers.");
             try
             {
                 int count = (int)e[0];
                 if (count < 1) throw new InvalidDataException($"Recording '{path}': frame entry {i} repeats {count} times.");
-                var sample = RecordedFrame.Sample((int)e[3] != 0, new Vector2((float)e[4], (float)e[5]), (int)e[6], (int)e[7],
-                    KeySet.FromBits((ulong)e[8], (ulong)e[9]));
-                var frame = new RecordedFrame((float)e[1], (float)e[2], sample);
+                var frame = new RecordedFrame((float)e[1], (float)e[2], SampleCodec.Read(e, 3, layout));
                 for (int k = 0; k < count; k++) r.Frames.Add(frame);
             }
-            catch (Exception ex) when (ex is FormatException or ArgumentException or OverflowException)
+            catch (Exception ex) when (ex is FormatException or ArgumentException or OverflowException or InvalidCastException)
             {
                 throw new InvalidDataException($"Recording '{path}': frame entry {i} holds a value that is not a number of the right kind.", ex);
             }
         }
         return r;
-    }
-
-    private static string Encode(int count, in RecordedFrame f)
-    {
-        var c = CultureInfo.InvariantCulture;
-        var s = f.Input;
-        return string.Create(c, $"[{count},{f.Delta.ToString("R", c)},{f.TimeScale.ToString("R", c)},{(s.PointerDown ? 1 : 0)},{s.PointerPosition.X.ToString("R", c)},{s.PointerPosition.Y.ToString("R", c)},{s.ScreenWidth},{s.ScreenHeight},{s.KeysDown.LowBits},{s.KeysDown.HighBits}]");
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Fistfall.Engine.Input;
 
 namespace Fistfall.Engine.Replay;
@@ -11,12 +10,7 @@ namespace Fistfall.Engine.Replay;
 public readonly record struct RecordedFrame(float Delta, float TimeScale, InputSample Input)
 {
     /// <summary>True when both frames would play the same way (used to run-length encode).</summary>
+    /// <remarks>Compares every field of the sample (boxing it), so it is for saving, not for frames.</remarks>
     public bool SameAs(in RecordedFrame other) =>
-        Delta.Equals(other.Delta) && TimeScale.Equals(other.TimeScale)
-        && Input.PointerDown == other.Input.PointerDown && Input.PointerPosition.Equals(other.Input.PointerPosition)
-        && Input.ScreenWidth == other.Input.ScreenWidth && Input.ScreenHeight == other.Input.ScreenHeight
-        && Input.KeysDown.LowBits == other.Input.KeysDown.LowBits && Input.KeysDown.HighBits == other.Input.KeysDown.HighBits;
-
-    internal static InputSample Sample(bool down, Vector2 at, int width, int height, KeySet keys) =>
-        new() { PointerDown = down, PointerPosition = at, ScreenWidth = width, ScreenHeight = height, KeysDown = keys };
+        Delta.Equals(other.Delta) && TimeScale.Equals(other.TimeScale) && Input.Equals(other.Input);
 }
