@@ -27,12 +27,34 @@ public sealed class WorkerPool
         var tasks = Enumerable.Range(0, Math.Min(workers, jobs.Count))
             .Select(_ => Task.Run(() => Drive(queue, results, done))).ToArray();
         Task.WaitAll(tasks);
+        // Jobs left over when every worker ended early are reported, not dropped from the figures unseen.
+        while (queue.TryDequeue(out var left))
+        {
+            var lost = new RunResult { Job = left, Error = $"{left.Rule} run {left.Run}: not played, every worker process had ended" };
+            results.Add(lost);
+            done(lost);
+        }
         return results.ToList();
     }
 
     private static void Drive(ConcurrentQueue<RunJob> queue, ConcurrentBag<RunResult> results, Action<RunResult> done)
     {
-        using var process = Start();
+        Process started;
+        try
+        {
+            started = Start();
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            if (queue.TryDequeue(out var job))
+            {
+                var failed = new RunResult { Job = job, Error = $"{job.Rule} run {job.Run}: no worker process: {e.Message}" };
+                results.Add(failed);
+                done(failed);
+            }
+            return;
+        }
+        using var process = started;
         var errors = new System.Text.StringBuilder();
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
         process.BeginErrorReadLine();
