@@ -10,7 +10,7 @@ Usage: Fistfall.Lab COMMAND [options]
         play every level with the bot under each upgrade rule; write OUT/report.md and charts
   play [--level N] [--seed S] [--cash C] [--health H] [--buy Health,Strength] [--seconds T] [--record FILE]
         the headless host: the bot plays one level from a fresh record; prints the end digest
-  replay FILE
+  replay FILE   (or --replay FILE)
         play a recording headless; prints its digest and whether it matches the recorded one
   record-fixtures DIR
         record the runs kept with the tests again (after a change that alters play on purpose)
@@ -30,7 +30,7 @@ try
         "balance" => BalanceCommand.Run(BalanceOptions.Parse(rest)),
         "worker" => WorkerPool.Serve(Console.In, Console.Out),
         "play" => HeadlessCommands.Play(rest),
-        "replay" => HeadlessCommands.Replay(rest),
+        "replay" or "--replay" => HeadlessCommands.Replay(rest),
         "record-fixtures" => HeadlessCommands.RecordFixtures(rest),
         _ => throw new ArgumentException($"Unknown command '{args[0]}'. Use --help for the list."),
     };
