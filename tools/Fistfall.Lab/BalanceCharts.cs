@@ -3,8 +3,9 @@ using ScottPlot;
 namespace Fistfall.Lab;
 
 /// <summary>
-/// Draws the report's charts as PNG files (no display needed): clear time and damage per level as
-/// bars grouped by rule (median, with whiskers from the 25th to the 75th percentile), and cash
+/// Draws the report's charts as PNG files (no display needed): clear time per level as bars
+/// grouped by rule (median, whiskers from the 25th to the 75th percentile), damage per level the
+/// same way (mean, whiskers from the least to the most any run lost), and cash
 /// earned per level against the cost of the cheapest next upgrade when the level ended.
 /// </summary>
 public static class BalanceCharts
@@ -17,14 +18,14 @@ public static class BalanceCharts
         var files = new List<string>
         {
             Grouped(folder, "clear-time.png", "Clear time per level", "game seconds (median, quartiles)", stats, rules, firstLevel, lastLevel, s => s.ClearSeconds),
-            Grouped(folder, "damage.png", "Damage taken per level", "health lost (median, quartiles)", stats, rules, firstLevel, lastLevel, s => s.Damage),
+            Grouped(folder, "damage.png", "Damage taken per level", "health lost per run (mean, least to most)", stats, rules, firstLevel, lastLevel, s => s.Damage),
             Cash(folder, "cash.png", stats, rules, firstLevel, lastLevel),
         };
         return files;
     }
 
     private static string Grouped(string folder, string file, string title, string yLabel, IReadOnlyList<RuleLevelStats> stats,
-        IReadOnlyList<UpgradeRule> rules, int firstLevel, int lastLevel, Func<RuleLevelStats, (double Low, double Median, double High)> pick)
+        IReadOnlyList<UpgradeRule> rules, int firstLevel, int lastLevel, Func<RuleLevelStats, (double Low, double Value, double High)> pick)
     {
         var plot = new Plot();
         var palette = new ScottPlot.Palettes.Category10();
@@ -38,9 +39,9 @@ public static class BalanceCharts
             foreach (var s in stats.Where(s => s.Rule == rules[r]))
             {
                 var q = pick(s);
-                if (double.IsNaN(q.Median)) continue;
+                if (double.IsNaN(q.Value)) continue;
                 double x = s.Level - 0.4 + width * (r + 0.5);
-                bars.Add(new Bar { Position = x, Value = q.Median, Size = width * 0.9, FillColor = color });
+                bars.Add(new Bar { Position = x, Value = q.Value, Size = width * 0.9, FillColor = color });
                 var whisker = plot.Add.Line(x, q.Low, x, q.High);
                 whisker.Color = Colors.Black;
                 whisker.LineWidth = 1.5f;

@@ -24,7 +24,7 @@ public static class BalanceReport
         b.AppendLine();
         b.AppendLine("Rules: **none** buys nothing; **cheapest** buys the cheapest affordable upgrade until none is affordable; **health** and **strength** buy that upgrade while they can, then the cheapest of the rest.");
         b.AppendLine();
-        b.AppendLine("Clear rate is clears per attempt. Clear time is game seconds from the level scene's start to boarding the exit, over the runs that cleared it: median, and the spread from the 25th to the 75th percentile. Damage is health lost over all attempts at the level; cash earned, cash spent and upgrades bought are per run at that level (medians, upgrades a mean).");
+        b.AppendLine("Clear rate is clears per attempt. Clear time is game seconds from the level scene's start to boarding the exit, over the runs that cleared it: median, and the spread from the 25th to the 75th percentile. Damage is health lost over all attempts at the level (mean per run, and the most any run lost); cash earned, cash spent and upgrades bought are per run at that level (medians, upgrades a mean).");
         for (int level = options.FirstLevel; level <= lastLevel; level++)
         {
             b.AppendLine();
@@ -34,7 +34,7 @@ public static class BalanceReport
             b.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
             foreach (var s in stats.Where(s => s.Level == level))
                 b.AppendLine(string.Create(c,
-                    $"| {Name(s.Rule)} | {s.Runs} | {(s.Attempts == 0 ? "-" : $"{s.ClearRate * 100:F0} % ({s.Clears}/{s.Attempts})")} | {N(s.ClearSeconds.Median, "F1")} | {Range(s.ClearSeconds)} | {N(s.Damage.Median, "F0")} | {N(s.MedianCashEarned, "F0")} | {N(s.MedianCashSpent, "F0")} | {N(s.MeanUpgradesBought, "F1")} |"));
+                    $"| {Name(s.Rule)} | {s.Runs} | {(s.Attempts == 0 ? "-" : $"{s.ClearRate * 100:F0} % ({s.Clears}/{s.Attempts})")} | {N(s.ClearSeconds.Median, "F1")} | {Range(s.ClearSeconds)} | {(double.IsNaN(s.Damage.Mean) ? "-" : string.Create(c, $"{s.Damage.Mean:F1} (most {s.Damage.Most:F0})"))} | {N(s.MedianCashEarned, "F0")} | {N(s.MedianCashSpent, "F0")} | {N(s.MeanUpgradesBought, "F1")} |"));
         }
         if (charts.Count > 0)
         {

@@ -13,7 +13,8 @@ public sealed class RuleLevelStats
     public double ClearRate => Attempts == 0 ? 0 : (double)Clears / Attempts;
     /// <summary>Quartiles of clear time (game seconds) over the clearing runs: (25 %, 50 %, 75 %); NaN without a clear.</summary>
     public (double Low, double Median, double High) ClearSeconds { get; init; }
-    public (double Low, double Median, double High) Damage { get; init; }
+    /// <summary>Health lost per run at the level: mean, and the least and most of any run (NaN without runs).</summary>
+    public (double Least, double Mean, double Most) Damage { get; init; }
     public double MedianCashEarned { get; init; }
     public double MedianCashSpent { get; init; }
     public double MeanUpgradesBought { get; init; }
@@ -36,7 +37,8 @@ public sealed class RuleLevelStats
                     Attempts = levels.Sum(l => l.Attempts),
                     Clears = levels.Count(l => l.Cleared),
                     ClearSeconds = Quartiles(levels.Where(l => l.Cleared).Select(l => l.ClearSeconds)),
-                    Damage = Quartiles(levels.Select(l => l.DamageTaken)),
+                    Damage = levels.Count == 0 ? (double.NaN, double.NaN, double.NaN)
+                        : (levels.Min(l => l.DamageTaken), levels.Average(l => l.DamageTaken), levels.Max(l => l.DamageTaken)),
                     MedianCashEarned = Quartiles(levels.Select(l => (double)l.CashEarned)).Median,
                     MedianCashSpent = Quartiles(levels.Select(l => (double)l.CashSpent)).Median,
                     MeanUpgradesBought = levels.Count == 0 ? double.NaN : levels.Average(l => l.UpgradesBought),

@@ -73,7 +73,7 @@ public class BalanceLabTests : IDisposable
         Assert.Equal((3, 6, 2), (one.Runs, one.Attempts, one.Clears));
         Assert.Equal(2.0 / 6.0, one.ClearRate, 6);
         Assert.Equal((12.5, 15.0, 17.5), one.ClearSeconds);   // the run that never cleared is not a clear time
-        Assert.Equal(100.0, one.Damage.Median);
+        Assert.Equal((5.0, 135.0, 300.0), one.Damage);     // least, mean, most over the runs
         Assert.Equal(60.0, one.MedianCashEarned);
         var two = stats[1];
         Assert.Equal((1, 1, 30.0, 100.0, 1.0), (two.Runs, two.Clears, two.ClearSeconds.Median, two.MedianCashSpent, two.MeanUpgradesBought));
