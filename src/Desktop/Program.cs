@@ -20,6 +20,7 @@ try
 {
     options = CommandLine.Parse(args);
     PersistentData.ApplyCommandLine(args);
+    if (!options.Help) DataFolderCheck.Run(options.DataDirectory);
 }
 catch (Exception e) when (e is CommandLineException or ArgumentException)
 {
@@ -59,7 +60,18 @@ if (!Window.DisplayAvailable(out var noDisplay))
     Log.Error(noDisplay);
     return 1;
 }
-using var window = new Window(options, uncapped: frameLimit != null);
+Window window;
+try
+{
+    window = new Window(options, uncapped: frameLimit != null);
+}
+catch (WindowException e)
+{
+    // The windowing library did not start (seen on busy virtual displays): nothing has touched GL yet.
+    Log.Error(e.Message);
+    return 1;
+}
+using var windowScope = window;
 using var audio = new RaylibAudio();
 audio.Open();
 AudioDevice.Current = audio;
@@ -69,7 +81,9 @@ NativeBridge.Backend = new DesktopNative(shake);
 Content.RegisterAssembly(typeof(Fistfall.Game.Core.Global).Assembly);
 
 var runtime = new Runtime();
-var input = new RaylibInput();
+using var latch = new InputLatch();
+latch.WatchPointer();
+var input = new RaylibInput(() => latch.Frame);
 var pad = new PadInput(input, new RaylibGamepad(), runtime);
 runtime.Input.Backend = pad;
 
@@ -77,15 +91,28 @@ int startIndex;
 try
 {
     if (File.Exists(Path.Combine(Content.Folder, Content.BuildListFileName))) Content.LoadBuildList(runtime);
-    startIndex = run?.Recording.StartScene ?? StartScene.Choose(runtime.Scenes, options);
+    int listed = runtime.Scenes.SceneCount;
+    // A replay asks for the scene the recorded run asked for, by name when it was named.
+    var asked = run?.Recording is { } played
+        ? options with { SceneIndex = played.StartSceneName == null ? played.StartScene : null, SceneName = played.StartSceneName }
+        : options;
+    startIndex = StartScene.Choose(runtime.Scenes, asked);
     // A recorded run needs a known seed; otherwise --seed is kept, or the game draws its own.
     int? seed = run?.Recording.Seed ?? options.Seed ?? (options.RecordPath != null ? Random.Shared.Next() : null);
     if (seed != null) GameRandom.Seed(seed.Value);
-    if (options.RecordPath != null) run = RunRecording.ForRecord(options.RecordPath, seed!.Value, startIndex);
+    if (options.RecordPath != null) run = RunRecording.ForRecord(options.RecordPath, seed!.Value, startIndex, options.SceneName);
     if (run != null)
     {
         foreach (var note in run.Replaying ? run.ReplayNotes() : Array.Empty<string>()) Console.WriteLine(note);
         run.Attach(runtime, pad);
+    }
+    // A level asked for by "--scene" still goes through the game's start-up, which then opens it.
+    // Screenshots and benchmarks show the scene itself at once; a replay starts as its run did.
+    bool throughStart = run is { Replaying: true } || (!screenshotMode && !options.Bench);
+    if (throughStart && StartScene.OpensThroughStartScene(runtime.Scenes, startIndex, listed))
+    {
+        Fistfall.Game.Core.DirectStart.Request(startIndex, inLevelLoop: startIndex < listed);
+        startIndex = 0;
     }
     runtime.Scenes.LoadSceneNow(startIndex);
 }
@@ -126,7 +153,8 @@ try
         if (options.Bench && frame == 60) stats.Reset();      // warm-up: shader compile, first meshes
 
         // Update
-        window.Update(runtime.Time);
+        latch.BeginFrame();
+        window.Update(runtime.Time, latch.Frame);
         float dt;
         if (run is { Replaying: true })
         {
@@ -156,6 +184,7 @@ try
         if (screenshotMode && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;
         Raylib.EndDrawing();
         long t2 = Stopwatch.GetTimestamp();
+        window.WaitForNextFrame(latch);     // polls input about every millisecond until the next frame is due
 
         stats.AddEngine(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
         stats.AddRender(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);

@@ -98,6 +98,54 @@ public class SmokeTests(ITestOutputHelper output)
         Assert.Contains("--", log);
     }
 
+    [Theory]
+    [InlineData("file", null)]
+    [InlineData("/proc/x", null)]
+    [InlineData("", null)]
+    [InlineData(null, "")]
+    [InlineData(null, "file")]
+    public void A_data_folder_that_cannot_be_used_exits_with_code_2_and_one_line(string? option, string? environment)
+    {
+        var file = Path.GetTempFileName();     // a file where a folder should be
+        try
+        {
+            var args = new List<string> { HostDll };
+            if (option != null) args.AddRange(new[] { "--data-dir", option == "file" ? file : option });
+            var env = environment == null ? null : environment == "file" ? file : environment;
+            var (code, log) = Run(TimeSpan.FromSeconds(30), "dotnet", args.ToArray(), env);
+            output.WriteLine(log);
+            Assert.Equal(2, code);
+            var lines = log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines);
+            Assert.True(lines[0].Contains("--data-dir", StringComparison.Ordinal) || lines[0].Contains("FISTFALL_DATA_DIR", StringComparison.Ordinal)
+                || lines[0].Contains(option == "file" || environment == "file" ? file : "/proc/x", StringComparison.Ordinal), lines[0]);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_window_library_that_cannot_start_ends_with_a_message_and_code_1()
+    {
+        // The bundled windowing library speaks X11 only: a Wayland name without an X display makes
+        // it fail to start, as it does now and then on a busy virtual display.
+        var data = Path.Combine(Path.GetTempPath(), "fistfall-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, log) = Run(TimeSpan.FromSeconds(30), "dotnet", new[] { HostDll, "--data-dir", data },
+                new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "no-such-wayland-display" });
+            output.WriteLine(log);
+            Assert.Equal(1, code);
+            Assert.Contains("Could not open the game window: the windowing library did not start", log);
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>Runs the host under a virtual 1280x720 display with the given options.</summary>
     private (int code, string log) RunHost(params string[] hostArgs)
     {
@@ -117,9 +165,21 @@ public class SmokeTests(ITestOutputHelper output)
     private static bool HasXvfb() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "xvfb-run")));
 
-    private static (int code, string log) Run(TimeSpan timeout, string program, params string[] args)
+    private static (int code, string log) Run(TimeSpan timeout, string program, params string[] args) => Run(timeout, program, args, (Dictionary<string, string?>?)null);
+
+    /// <param name="dataDirEnvironment">Value of FISTFALL_DATA_DIR for the child; null leaves the environment as it is.</param>
+    private static (int code, string log) Run(TimeSpan timeout, string program, string[] args, string? dataDirEnvironment) =>
+        Run(timeout, program, args, dataDirEnvironment == null ? null : new Dictionary<string, string?> { ["FISTFALL_DATA_DIR"] = dataDirEnvironment });
+
+    /// <param name="environment">Variables to set for the child (a null value removes one).</param>
+    private static (int code, string log) Run(TimeSpan timeout, string program, string[] args, Dictionary<string, string?>? environment)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment ?? new())
+        {
+            if (value == null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -43,6 +43,20 @@ public class StartSceneTests
         Assert.Equal(BenchScene.Name, scenes.BuildList[crowd].Name);
     }
 
+    [Fact]
+    public void Levels_and_practice_scenes_open_through_the_start_scene_the_sample_and_the_crowd_do_not()
+    {
+        Levels("Start", "Level1", "Level2");
+        int listed = scenes.SceneCount;
+        scenes.BuildList.Add(new SceneEntry("Arena", build: _ => { }));
+        int sample = StartScene.Choose(scenes, new HostOptions { Sample = true });
+        Assert.False(StartScene.OpensThroughStartScene(scenes, 0, listed));
+        Assert.True(StartScene.OpensThroughStartScene(scenes, 2, listed));
+        Assert.True(StartScene.OpensThroughStartScene(scenes, 3, listed));
+        Assert.False(StartScene.OpensThroughStartScene(scenes, sample, listed));
+        Assert.False(StartScene.OpensThroughStartScene(scenes, 0, 0));    // no build list: nothing to start through
+    }
+
     [Theory]
     [InlineData(5, null, "the build list has scenes 0 to 1 (0 Start, 1 Level1)")]
     [InlineData(null, "Level9", "no scene called 'Level9'")]

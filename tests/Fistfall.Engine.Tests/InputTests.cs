@@ -54,4 +54,38 @@ public class InputTests
         Assert.True(Input.KeyReleased(Key.F));
         Assert.Equal((1280, 720), (Input.ScreenWidth, Input.ScreenHeight));
     }
+
+    // Each step is what happens before one frame reads input; the expected text has one letter per
+    // frame: P pressed, H held, R released, - up.
+    [Theory]
+    [InlineData("tap,", "PR")]
+    [InlineData("tap,,", "PR-")]
+    [InlineData("tap,tap,,", "PRPR")]
+    [InlineData("tap,press,,,release", "PRPHR")]
+    [InlineData("press,,release,", "PHR-")]
+    [InlineData("press,release+press,,release", "PRPR")]
+    [InlineData("press,release+tap,,", "PRPR")]
+    public void Every_press_between_frames_reaches_the_game(string steps, string expected)
+    {
+        foreach (bool key in new[] { false, true })
+        {
+            var h = new HeadlessHost();
+            var seen = "";
+            foreach (var step in steps.Split(','))
+            {
+                foreach (var action in step.Split('+', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    if (action is "press" or "tap") { if (key) h.Input.SetKey(Key.Space, true); else h.Input.Press(new Vector2(7, 9)); }
+                    if (action is "release" or "tap") { if (key) h.Input.SetKey(Key.Space, false); else h.Input.Release(); }
+                }
+                h.Step();
+                var input = h.Runtime.Input;
+                bool pressed = key ? input.KeyPressed(Key.Space) : input.PointerPressed;
+                bool released = key ? input.KeyReleased(Key.Space) : input.PointerReleased;
+                bool held = key ? input.KeyHeld(Key.Space) : input.PointerHeld;
+                seen += pressed ? 'P' : released ? 'R' : held ? 'H' : '-';
+            }
+            Assert.True(expected == seen, $"{(key ? "key" : "pointer")}: expected {expected}, saw {seen}");
+        }
+    }
 }

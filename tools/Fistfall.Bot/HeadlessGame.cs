@@ -29,6 +29,7 @@ public sealed class HeadlessGame : IDisposable
         AnalyticsManager.ClearQueue();
         LevelCounter.attemptNum = 1;
         LevelCounter.sceneIndexOffset = 0;
+        DirectStart.Clear();
         DataFolder = Directory.CreateTempSubdirectory("fistfall-headless-").FullName;
         if (startFiles != null) InputRecording.WriteFiles(startFiles, DataFolder);
         PersistentData.SetFolder(DataFolder);

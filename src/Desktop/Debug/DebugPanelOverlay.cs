@@ -3,6 +3,7 @@ using System.Reflection;
 using Fistfall.Desktop.Input;
 using Fistfall.Desktop.Ui;
 using Fistfall.Engine.Services;
+using Fistfall.Engine.Input;
 using Raylib_cs;
 
 namespace Fistfall.Desktop.Debug;
@@ -76,15 +77,11 @@ public sealed class DebugPanelOverlay : IDisposable
     /// <summary>Reads the toggle keys, the wheel and the pointer from the window. Call once a frame, before the game steps.</summary>
     public void Update(int width, int height)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F1) || Raylib.IsKeyPressed(KeyboardKey.Grave)) Toggle();
-        Vector2 pointer = Raylib.GetMousePosition();
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (!down && Raylib.GetTouchPointCount() > 0)
-        {
-            pointer = Raylib.GetTouchPosition(0);
-            down = true;
-        }
-        Step(width, height, pointer, down, Raylib.GetMouseWheelMove(), Raylib.GetTime());
+        var device = input.Device;
+        if (device.Pressed(Key.F1) || device.Pressed(Key.Backquote)) Toggle();
+        // A click that began and ended within the last frame shows as down for this frame.
+        bool down = device.MouseDown || device.MouseWentDown;
+        Step(width, height, device.Mouse, down, device.Wheel, Raylib.GetTime());
     }
 
     /// <summary>

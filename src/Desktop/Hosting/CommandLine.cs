@@ -151,8 +151,8 @@ public static class CommandLine
                 throw new CommandLineException("--replay takes its start scene and seed from the recording; leave out --scene, --sample and --seed.");
             if (options.Bench) throw new CommandLineException("--replay and --bench cannot be used together.");
         }
-        if (options.RecordPath != null && (options.Sample || options.Bench))
-            throw new CommandLineException("--record records a game run; it cannot be used with --sample or --bench.");
+        if (options.RecordPath != null && (options.Sample || options.Bench || options.ScreenshotPath != null))
+            throw new CommandLineException("--record records a game run; it cannot be used with --sample, --bench or --screenshot.");
         return options;
     }
 

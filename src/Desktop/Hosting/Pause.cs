@@ -26,7 +26,7 @@ public sealed class Pause
 
     public bool Paused { get; private set; }
 
-    public void Update() => Update(Raylib.IsKeyPressed(KeyboardKey.Escape));
+    public void Update() => Update(input.Device.Pressed(Engine.Input.Key.Escape));
 
     /// <summary>Toggles when Esc was pressed this frame or the gamepad's Start since the last call.</summary>
     public void Update(bool escapePressed)

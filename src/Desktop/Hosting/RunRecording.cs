@@ -43,12 +43,13 @@ public sealed class RunRecording : IDisposable
     }
 
     /// <summary>Starts a recording of this run: the data folder's files as they are now, and the versions.</summary>
-    public static RunRecording ForRecord(string path, int seed, int startScene)
+    public static RunRecording ForRecord(string path, int seed, int startScene, string? startSceneName)
     {
         var recording = new InputRecording
         {
             Seed = seed,
             StartScene = startScene,
+            StartSceneName = startSceneName,
             Note = "desktop",
             ProgramVersion = RunVersions.Program(typeof(Global).Assembly),
             ContentVersion = RunVersions.Content(Content.Folder),

@@ -39,6 +39,19 @@ public static class StartScene
         return 0;
     }
 
+    /// <summary>
+    /// True when <paramref name="index"/> is a game scene other than the start scene: a level of
+    /// the build list file (whose first <paramref name="listed"/> entries it holds) or a practice
+    /// scene added after them. Such a scene is opened by the start scene's start-up, like the game's
+    /// own levels; the sample and the crowd, and a build list without a start scene, are not.
+    /// </summary>
+    public static bool OpensThroughStartScene(SceneManager scenes, int index, int listed)
+    {
+        if (listed < 2 || index <= 0 || index >= scenes.SceneCount) return false;
+        var name = scenes.BuildList[index].Name;
+        return name != SampleScene.Name && name != BenchScene.Name;
+    }
+
     /// <summary>A name without path separators or "..", so it can only name a file in the scenes folder.</summary>
     private static bool IsPlainName(string name) =>
         name.Length > 0 && name.IndexOfAny(new[] { '/', '\\' }) < 0 && !name.Contains("..", StringComparison.Ordinal);

@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using Fistfall.Desktop.Input;
 using Fistfall.Engine.Core;
+using Fistfall.Engine.Input;
 using Fistfall.Engine.Services;
 using Raylib_cs;
 
@@ -9,11 +12,18 @@ namespace Fistfall.Desktop.Hosting;
 /// the frame rate cap following the engine's <see cref="GameTime.TargetFrameRate"/> (−1: the
 /// monitor's refresh rate, or 60 when it is unknown) and F11 toggling full screen. Esc does not
 /// close it; the close button and the game's own quit do.
+/// <para>
+/// The window paces its own frames: while it waits for the next one it polls the window's events
+/// about every millisecond and hands each poll to an <see cref="InputLatch"/>, so a click or key
+/// press shorter than a frame is still seen. The windowing library's own wait is switched off.
+/// </para>
 /// </summary>
 public sealed class Window : IDisposable
 {
     private int appliedFrameRate = int.MinValue;
     private readonly bool uncapped;
+    private int targetFps;                 // 0: no wait between frames
+    private long frameStart;               // Stopwatch ticks at the start of the current frame
 
     /// <param name="uncapped">True: draw as fast as possible (screenshots, benchmarks).</param>
     public Window(HostOptions options, bool uncapped)
@@ -22,12 +32,18 @@ public sealed class Window : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("FF_NOMSAA") == null ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetConfigFlags(flags);
+        WindowStartGuard.Install();     // exits the process if the windowing library cannot start
         Raylib.InitWindow(options.Width, options.Height, "Fistfall");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open the game window (is a display with OpenGL 3.3 available?).");
+        WindowStartGuard.Remove();
+        // When the windowing library fails to start, the window is never ready; any later call
+        // into it would crash, so stop before one.
+        if (!Raylib.IsWindowReady())
+            throw new WindowException("Could not open the game window: the windowing library did not start (is a display with OpenGL 3.3 available?).");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         if (options.Fullscreen == true) ToggleFullscreen();
-        if (uncapped) Raylib.SetTargetFPS(0);
+        Raylib.SetTargetFPS(0);
+        frameStart = Stopwatch.GetTimestamp();
     }
 
     /// <summary>
@@ -82,20 +98,43 @@ public sealed class Window : IDisposable
     /// <summary>True once the player asked to close the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Real seconds the last frame took.</summary>
-    public float FrameSeconds => Raylib.GetFrameTime();
+    /// <summary>Real seconds the last frame took, waiting included (0 before the first frame ends).</summary>
+    public float FrameSeconds { get; private set; }
 
     /// <summary>Handles the window's own keys (F11) and follows the engine's target frame rate.</summary>
-    public void Update(GameTime time)
+    public void Update(GameTime time, in DeviceInput device)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (device.Pressed(Key.F11)) ToggleFullscreen();
         if (uncapped) return;
         int wanted = time.TargetFrameRate;
         if (wanted == appliedFrameRate) return;
         appliedFrameRate = wanted;
-        int fps = wanted > 0 ? wanted : MonitorRate();
-        Raylib.SetTargetFPS(fps);
-        Log.Info($"Frame rate cap: {fps} frames per second.");
+        targetFps = wanted > 0 ? wanted : MonitorRate();
+        Log.Info($"Frame rate cap: {targetFps} frames per second.");
+    }
+
+    /// <summary>
+    /// Call after drawing ends: latches the poll that ending the drawing made, then waits out the
+    /// rest of the frame, polling and latching about every millisecond. Allocates nothing.
+    /// </summary>
+    public void WaitForNextFrame(InputLatch latch)
+    {
+        latch.Sample();
+        if (targetFps > 0)
+        {
+            long deadline = frameStart + Stopwatch.Frequency / targetFps;
+            long spinFrom = deadline - Stopwatch.Frequency / 1000;      // the last millisecond is spun, not slept
+            for (long now = Stopwatch.GetTimestamp(); now < deadline; now = Stopwatch.GetTimestamp())
+            {
+                if (now < spinFrom) Thread.Sleep(1);
+                else Thread.SpinWait(64);
+                Raylib.PollInputEvents();
+                latch.Sample();
+            }
+        }
+        long end = Stopwatch.GetTimestamp();
+        FrameSeconds = (float)((end - frameStart) / (double)Stopwatch.Frequency);
+        frameStart = end;
     }
 
     public void ToggleFullscreen()

@@ -4,7 +4,7 @@ namespace Fistfall.Desktop.Input;
 
 /// <summary>
 /// A virtual finger for keyboard players, so the game only ever sees the pointer. While a steering
-/// key is held the finger presses at the screen centre, then drags <see cref="Reach"/> pixels in
+/// key is held the finger presses at its anchor, then drags <see cref="Reach"/> pixels in
 /// the keys' direction; letting go releases it. A tap request (Space) is a press followed by a
 /// release one frame later; a finger that is dragging lifts for one frame first, so the game sees
 /// a fresh short press, and the drag resumes afterwards. Positions are pixels, origin bottom left,
@@ -18,7 +18,7 @@ public sealed class KeyboardFinger
     private bool tapPending;
     private Vector2 lastDirection = Vector2.UnitX;
 
-    /// <summary>How far the finger drags from the centre, in pixels. Default: 100.</summary>
+    /// <summary>How far the finger drags from the anchor, in pixels. Default: 100.</summary>
     public float Reach { get; set; } = 100f;
 
     /// <summary>True while the finger touches the screen.</summary>
@@ -33,8 +33,8 @@ public sealed class KeyboardFinger
     /// <summary>Advances one frame.</summary>
     /// <param name="direction">Steering keys as a vector (x right, y up); zero when none is held.</param>
     /// <param name="tap">True in the frame a tap was asked for.</param>
-    /// <param name="centre">Screen centre in pixels.</param>
-    public void Update(Vector2 direction, bool tap, Vector2 centre)
+    /// <param name="anchor">Where the finger presses, in pixels (the host keeps it clear of the hero).</param>
+    public void Update(Vector2 direction, bool tap, Vector2 anchor)
     {
         if (tap) tapPending = true;
         bool steering = direction.LengthSquared() > 1e-6f;
@@ -45,12 +45,12 @@ public sealed class KeyboardFinger
                 if (tapPending)
                 {
                     tapPending = false;
-                    Press(Phase.TapDown, centre);
+                    Press(Phase.TapDown, anchor);
                 }
                 else if (steering)
                 {
                     lastDirection = direction;
-                    Press(Phase.Pressed, centre);
+                    Press(Phase.Pressed, anchor);
                 }
                 else Down = false;
                 break;
@@ -61,14 +61,14 @@ public sealed class KeyboardFinger
                 // Always drag for at least one frame, in the last direction if the keys are already up.
                 if (steering) lastDirection = direction;
                 phase = Phase.Dragging;
-                Position = centre + Vector2.Normalize(lastDirection) * Reach;
+                Position = anchor + Vector2.Normalize(lastDirection) * Reach;
                 break;
             case Phase.Dragging:
                 if (!steering || tapPending) Lift();
                 else
                 {
                     lastDirection = direction;
-                    Position = centre + Vector2.Normalize(direction) * Reach;
+                    Position = anchor + Vector2.Normalize(direction) * Reach;
                 }
                 break;
         }
@@ -84,11 +84,11 @@ public sealed class KeyboardFinger
         JustReleased = false;
     }
 
-    private void Press(Phase next, Vector2 centre)
+    private void Press(Phase next, Vector2 anchor)
     {
         phase = next;
         Down = true;
-        Position = centre;
+        Position = anchor;
     }
 
     private void Lift()

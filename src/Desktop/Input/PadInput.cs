@@ -70,9 +70,10 @@ public sealed class PadInput : IInputBackend
         ReadButtons();
         if (Pressed(PadButton.Start)) pauseLatched = true;
         inner.Poll(ref sample);
-        if (Suspended || !pad.Connected || sample.PointerDown)
+        if (Suspended || !pad.Connected || sample.PointerDown || sample.PointerWentDown)
         {
-            // Paused, unplugged, or the mouse or keys hold the pointer: the pad's finger lets go.
+            // Paused, unplugged, or the mouse or keys hold the pointer (or tapped it between two
+            // frames): the pad's finger lets go.
             finger.Reset();
             clickFramesLeft = 0;
             return;

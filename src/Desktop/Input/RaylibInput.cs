@@ -1,21 +1,36 @@
 using System.Numerics;
 using Fistfall.Engine.Input;
-using Raylib_cs;
 
 namespace Fistfall.Desktop.Input;
 
 /// <summary>
-/// Input from the window. The primary pointer is mouse button 0 (or the first touch), with Raylib's
-/// top-left, y-down position turned into the engine's bottom-left, y-up pixels. Key F holds the
-/// pointer down like the button. WASD or the arrow keys drive a <see cref="KeyboardFinger"/> on the
-/// same pointer, and Space taps it; the mouse wins while its button is down. Every key the engine
-/// knows is reported as well. While <see cref="Suspended"/> (the game is paused) nothing is down;
-/// while <see cref="PointerTaken"/> (a press on the debug panel) the mouse and touch are up but the
-/// keys still reach the game.
+/// Input from the window, as the game's back-end. Reads what the <see cref="InputLatch"/> kept for
+/// this frame (so a press shorter than a frame still arrives) and turns it into the engine's sample.
+/// The primary pointer is mouse button 0 (or the first touch), with the window's top-left, y-down
+/// position turned into the engine's bottom-left, y-up pixels. Key F presses the pointer like the
+/// button. WASD or the arrow keys drive a <see cref="KeyboardFinger"/> on the same pointer, pressed
+/// low on the screen where its joystick reads without covering the hero, and Space taps it; the
+/// mouse and F win while down. Every key the engine knows is reported as well. While
+/// <see cref="Suspended"/> (the game is paused) nothing is down; while <see cref="PointerTaken"/>
+/// (a press on the debug panel) the mouse and touch are up but the keys still reach the game.
 /// </summary>
 public sealed class RaylibInput : IInputBackend
 {
+    /// <summary>Where the keyboard's finger presses, as fractions of the window (x from the left, y from the bottom): below the hero and the level's hint line.</summary>
+    public static readonly Vector2 FingerAnchor = new(0.5f, 0.08f);
+
+    /// <summary>
+    /// How far the keyboard's finger drags, as a fraction of the window height: 0.05, inside 75 %
+    /// of the hero's joystick limit (7 % of the height), so the joystick's base stays where it was
+    /// pressed instead of gliding after the finger towards the hero.
+    /// </summary>
+    public const float FingerReachFraction = 0.05f;
+
     private readonly KeyboardFinger finger = new();
+    private readonly Func<DeviceInput> device;
+
+    /// <param name="device">This frame's latched devices (<see cref="InputLatch.Frame"/>); none: nothing is ever down.</param>
+    public RaylibInput(Func<DeviceInput>? device = null) => this.device = device ?? (static () => default);
 
     /// <summary>When true the game sees the pointer up and no keys (pause overlay).</summary>
     public bool Suspended { get; set; }
@@ -25,49 +40,50 @@ public sealed class RaylibInput : IInputBackend
 
     public KeyboardFinger Finger => finger;
 
-    public void Poll(ref InputSample sample)
-    {
-        int width = Raylib.GetScreenWidth();
-        int height = Raylib.GetScreenHeight();
-        sample.ScreenWidth = width;
-        sample.ScreenHeight = height;
+    /// <summary>This frame's latched devices, for the host's own keys and overlays.</summary>
+    public DeviceInput Device => device();
 
-        Vector2 mouse = Raylib.GetMousePosition();
-        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (!mouseDown && Raylib.GetTouchPointCount() > 0)
-        {
-            mouse = Raylib.GetTouchPosition(0);
-            mouseDown = true;
-        }
-        if (PointerTaken) mouseDown = false;
-        var pointer = ScreenToEngine(mouse, height);
+    public void Poll(ref InputSample sample) => Fill(device(), ref sample);
+
+    /// <summary>This frame's sample from the latched devices.</summary>
+    public void Fill(in DeviceInput d, ref InputSample sample)
+    {
+        sample.ScreenWidth = d.Width;
+        sample.ScreenHeight = d.Height;
+        bool mouseDown = d.MouseDown && !PointerTaken;
+        bool mouseWentDown = d.MouseWentDown && !PointerTaken;
+        var pointer = ScreenToEngine(d.Mouse, d.Height);
 
         if (Suspended)
         {
             finger.Reset();
             sample.PointerDown = false;
+            sample.PointerWentDown = false;
             sample.PointerPosition = pointer;
             sample.KeysDown.Clear();
+            sample.KeysWentDown.Clear();
             return;
         }
 
-        var keys = new KeySet();
-        foreach (var (raylibKey, engineKey) in KeyMap.Pairs)
-            if (Raylib.IsKeyDown(raylibKey)) keys.Set(engineKey, true);
-        sample.KeysDown = keys;
+        sample.KeysDown = d.KeysDown;
+        sample.KeysWentDown = d.KeysWentDown;
 
-        bool fDown = keys.Contains(Key.F);
-        if (mouseDown || fDown)
+        bool fDown = d.KeysDown.Contains(Key.F), fWentDown = d.KeysWentDown.Contains(Key.F);
+        if (mouseDown || mouseWentDown || fDown || fWentDown)
         {
             finger.Reset();
-            sample.PointerDown = true;
+            sample.PointerDown = mouseDown || fDown;
+            sample.PointerWentDown = mouseWentDown || fWentDown;
             sample.PointerPosition = pointer;
             return;
         }
 
-        var direction = SteeringDirection(keys);
-        finger.Update(direction, Raylib.IsKeyPressed(KeyboardKey.Space), new Vector2(width * 0.5f, height * 0.5f));
+        // The finger changes state at most once a frame, so its own edges need no latching.
+        var anchor = new Vector2(d.Width * FingerAnchor.X, d.Height * FingerAnchor.Y);
+        finger.Reach = d.Height * FingerReachFraction;
+        finger.Update(SteeringDirection(d.KeysDown), d.KeysWentDown.Contains(Key.Space), anchor);
         sample.PointerDown = finger.Down;
+        sample.PointerWentDown = false;
         sample.PointerPosition = finger.Down || finger.JustReleased ? finger.Position : pointer;
     }
 

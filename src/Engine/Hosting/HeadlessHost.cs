@@ -55,6 +55,9 @@ public sealed class HeadlessHost
 
     public void Release() => Input.Release();
 
+    /// <summary>A press and its release that both fall before the next frame (a quick tap at a low frame rate).</summary>
+    public void TapBetweenFrames(Vector2 position) => Input.TapBetweenFrames(position);
+
     /// <summary>Presses, holds for <paramref name="holdSeconds"/> and releases at the same point.</summary>
     public void Tap(Vector2 position, float holdSeconds = 0.05f)
     {

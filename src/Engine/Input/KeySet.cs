@@ -6,7 +6,9 @@ public struct KeySet
     private ulong low;
     private ulong high;
 
-    public bool Contains(Key key)
+    public readonly bool IsEmpty => low == 0 && high == 0;
+
+    public readonly bool Contains(Key key)
     {
         int k = (int)key;
         return k < 64 ? (low & (1UL << k)) != 0 : (high & (1UL << (k - 64))) != 0;

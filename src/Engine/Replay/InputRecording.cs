@@ -30,6 +30,9 @@ public sealed class InputRecording
     /// <summary>Build index of the first scene.</summary>
     public int StartScene { get; set; }
 
+    /// <summary>The first scene's name when the run asked for it by name (a scene the host adds to the build list); else null.</summary>
+    public string? StartSceneName { get; set; }
+
     /// <summary>What made the run ("desktop", "bot level 1", ...); shown on replay only.</summary>
     public string Note { get; set; } = "";
 
@@ -103,6 +106,7 @@ public sealed class InputRecording
         w.WritePropertyName("contentVersion"); w.WriteValue(ContentVersion);
         w.WritePropertyName("seed"); w.WriteValue(Seed);
         w.WritePropertyName("startScene"); w.WriteValue(StartScene);
+        if (StartSceneName != null) { w.WritePropertyName("startSceneName"); w.WriteValue(StartSceneName); }
         w.WritePropertyName("digest"); w.WriteValue(Digest);
         w.WritePropertyName("startFiles");
         w.WriteStartObject();
@@ -159,6 +163,7 @@ public sealed class InputRecording
             ContentVersion = (string?)root["contentVersion"] ?? "",
             Seed = (int?)root["seed"] ?? 0,
             StartScene = (int?)root["startScene"] ?? 0,
+            StartSceneName = (string?)root["startSceneName"],
             Digest = (string?)root["digest"],
         };
         if (root["startFiles"] is JObject files)

@@ -8,13 +8,15 @@ internal sealed class FrameTimer : ITimer
     private readonly object? state;
     private bool disposed;
 
-    internal double Due;       // real seconds since start
+    internal readonly bool GameClock;   // true: game time, false: real time
+    internal double Due;       // seconds since start on the timer's clock
     internal double Period;    // seconds; 0 for a one-shot timer
     internal bool Active;
     internal bool Listed;
 
-    public FrameTimer(TimerSystem system, TimerCallback callback, object? state)
+    public FrameTimer(TimerSystem system, TimerCallback callback, object? state, bool gameClock)
     {
+        GameClock = gameClock;
         this.system = system;
         this.callback = callback;
         this.state = state;
@@ -29,7 +31,7 @@ internal sealed class FrameTimer : ITimer
             return true;
         }
         if (dueTime < TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(dueTime), dueTime, "Due time must be 0 or above, or infinite.");
-        Due = system.Now + dueTime.TotalSeconds;
+        Due = system.Now(GameClock) + dueTime.TotalSeconds;
         Period = period == Timeout.InfiniteTimeSpan || period <= TimeSpan.Zero ? 0 : period.TotalSeconds;
         Active = true;
         system.Track(this);

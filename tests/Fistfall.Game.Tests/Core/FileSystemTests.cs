@@ -89,16 +89,24 @@ public class FileSystemTests : IDisposable
         if (content != null) Assert.Equal(content, File.ReadAllText(PathOf("GameData"))); // a bad file stays
     }
 
-    [Fact]
-    public void A_failed_write_keeps_the_previous_file_intact()
+    [Theory]
+    [InlineData(true, "the previous file is kept")]
+    [InlineData(false, "there was no earlier file, so nothing is saved")]
+    public void A_failed_write_keeps_the_previous_file_intact_and_says_what_is_left(bool earlierFile, string said)
     {
-        FileSystem<GameData>.SaveGameDataAsJSON(new GameData { cashBalance = 500 }, "GameData");
-        var before = File.ReadAllBytes(PathOf("GameData"));
+        if (earlierFile) FileSystem<GameData>.SaveGameDataAsJSON(new GameData { cashBalance = 500 }, "GameData");
+        var before = earlierFile ? File.ReadAllBytes(PathOf("GameData")) : null;
         Directory.CreateDirectory(PathOf("GameData.tmp")); // the temporary file cannot be written
 
         Assert.False(FileSystem<GameData>.SaveGameDataAsJSON(new GameData { cashBalance = 1 }, "GameData"));
 
         Assert.True(Log.Contains(LogLevel.Error, CouldNotCreate));
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($" failed, {said}: ", StringComparison.Ordinal));
+        if (!earlierFile)
+        {
+            Assert.False(File.Exists(PathOf("GameData")));
+            return;
+        }
         Assert.Equal(before, File.ReadAllBytes(PathOf("GameData")));
         Assert.Equal(500, FileSystem<GameData>.LoadGameDataFromJSON("GameData")!.cashBalance);
     }

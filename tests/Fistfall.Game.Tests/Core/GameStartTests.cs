@@ -103,4 +103,24 @@ public class GameStartTests : IDisposable
         Assert.Equal(new[] { hub }, Hubs());
         Assert.Equal("Level1", game.Host.Runtime.Scenes.ActiveScene.Name);
     }
+
+    [Fact]
+    public void A_level_after_one_that_ended_in_a_super_draws_an_empty_meter_that_is_off_from_its_first_frame()
+    {
+        game.Host.Runtime.Scenes.LoadSceneNow(0);
+        StepUntilLevel("Level1");
+        Global.values.superOngoing = true;
+        Global.gameData.superMeterValue = 0.6f;
+        Global.gameData.currentVisualLevel = 2;     // as the level's end sets it before the next scene loads
+
+        game.Host.Runtime.Scenes.LoadSceneNow(game.Host.Runtime.Scenes.IndexOf("Level2"));
+        game.Host.Step();
+
+        var hero = Global.references.player!;
+        Assert.Equal("Level2", hero.SceneObject.Scene!.Name);
+        Assert.True(hero.superMeterRoot!.ActiveSelf);
+        Assert.Equal(0f, Global.gameData.superMeterValue);
+        Assert.Equal(0f, hero.superMeterFg!.size.Y);
+        Assert.Equal(hero.superMeterOffColor, hero.superMeterImages.Select(image => image.color));
+    }
 }

@@ -48,7 +48,8 @@ public class DebugOptionsTests : IDisposable
             "Cheats|PreviousLevel|-|Action",
             "Cheats|NextLevel|-|Action",
         }, entries);
-        Assert.Equal(0, DebugPanel.ListEntries().Single(e => e.Name == "BuildNumber").Read());
+        // The panel shows the number the build stamped into the content folder.
+        Assert.Equal(BuildNumberContainer.Instance.BuildNumber, DebugPanel.ListEntries().Single(e => e.Name == "BuildNumber").Read());
     }
 
     [Fact]

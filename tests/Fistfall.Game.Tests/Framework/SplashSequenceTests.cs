@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Fistfall.Engine.Content;
 using Fistfall.Engine.Media;
 using Fistfall.Engine.Objects;
 using Fistfall.Engine.Scenes;
@@ -126,6 +127,20 @@ public class SplashSequenceTests : FrameworkTest
     }
 
     [Fact]
+    public void The_activation_wait_runs_in_game_time_and_stands_still_while_paused()
+    {
+        BuildList(cardSeconds: 0.5f);
+        Assert.True(Host.StepUntil(() => published.Count > 0, 1000));
+        Host.Runtime.Time.TimeScale = 0f;
+        Host.Advance(2f);
+        Assert.False(LevelActive);
+        Host.Runtime.Time.TimeScale = 1f;
+        Host.Advance(0.95f);
+        Assert.False(LevelActive);
+        Assert.True(Host.StepUntil(() => LevelActive, 20));
+    }
+
+    [Fact]
     public void Without_a_subscriber_that_allows_it_the_level_never_activates()
     {
         BuildList(cardSeconds: 0.5f, withAnalytics: false);
@@ -170,8 +185,43 @@ public class SplashSequenceTests : FrameworkTest
     [Fact]
     public void Missing_build_number_asset_reads_zero_and_is_logged_once()
     {
-        Assert.Equal(0, BuildNumberContainer.Instance.BuildNumber);
-        Assert.Same(BuildNumberContainer.Instance, BuildNumberContainer.Instance);
-        Assert.Single(Lines(LogLevel.Info), l => l == "KORVANDER LITE: There's no build number container. Creating a new one.");
+        var empty = Path.Combine(DataFolder, "no-content");
+        Directory.CreateDirectory(empty);
+        Content.SetFolder(empty);
+        try
+        {
+            Assert.Equal(0, BuildNumberContainer.Instance.BuildNumber);
+            Assert.Same(BuildNumberContainer.Instance, BuildNumberContainer.Instance);
+            Assert.Single(Lines(LogLevel.Info), l => l == "KORVANDER LITE: There's no build number container. Creating a new one.");
+        }
+        finally
+        {
+            Content.SetFolder(null);
+        }
     }
+
+    [Fact]
+    public void The_build_stamps_the_commit_count_as_the_build_number()
+    {
+        var git = new System.Diagnostics.ProcessStartInfo("git", "rev-list --count HEAD")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            WorkingDirectory = SourceFolder(),
+        };
+        int expected = 0;
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(git)!;
+            var output = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit();
+            if (p.ExitCode == 0) expected = int.Parse(output, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (System.ComponentModel.Win32Exception) { }    // no git: the build stamps 0
+
+        Assert.True(File.Exists(Content.AssetFile(BuildNumberContainer.AssetPath)));
+        Assert.Equal(expected, BuildNumberContainer.Instance.BuildNumber);
+        Assert.DoesNotContain(Lines(LogLevel.Info), l => l.Contains("no build number container", StringComparison.Ordinal));
+    }
+
+    private static string SourceFolder([System.Runtime.CompilerServices.CallerFilePath] string file = "") => Path.GetDirectoryName(file)!;
 }

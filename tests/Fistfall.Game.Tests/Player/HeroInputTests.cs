@@ -44,6 +44,28 @@ public class HeroInputTests
     }
 
     [Theory]
+    [InlineData(false, 0.05f)]
+    [InlineData(true, 0.05f)]
+    [InlineData(false, 0.1f)]    // a slow frame rate: the whole tap falls between two frames
+    public void A_tap_that_falls_between_two_frames_starts_an_attack(bool keyF, float frameDelta)
+    {
+        using var f = new HeroFixture(frameDelta: frameDelta);
+        var start = f.Position;
+        if (keyF)
+        {
+            f.Host.MoveTo(PressPoint);
+            f.Host.Input.TapKeyBetweenFrames(Engine.Input.Key.F);
+        }
+        else f.Host.TapBetweenFrames(PressPoint);
+        f.Host.Step();
+        f.Host.Step();
+
+        Assert.False(f.Hero.attackTimer.finished);
+        Assert.False(f.JoystickBase.ActiveSelf);
+        Assert.True(Vector3.Distance(start, f.Position) < 0.5f);
+    }
+
+    [Theory]
     // camera yaw (degrees), drag direction on screen, expected world heading (x, z)
     [InlineData(0f, 0f, 1f, 0f, 1f)]
     [InlineData(90f, 0f, 1f, 1f, 0f)]   // drag up with the camera turned right: world +x

@@ -52,7 +52,9 @@ public class EasingAnimationCurveTests
         Assert.Equal(33, Enum.GetValues<Ease>().Length);
         Assert.Equal(Enum.GetValues<Ease>().OrderBy(e => e), Curves.Select(row => (Ease)row[0]).OrderBy(e => e));
         var e = Assert.Throws<ArgumentException>(() => EasingAnimationCurve.EaseToAnimationCurve((Ease)40));
-        Assert.StartsWith("Undefined Easing Function: 40", e.Message);
+        Assert.Equal("Undefined Easing Function: 40", e.Message);
+        e = Assert.Throws<ArgumentException>(() => EasingEquations.Normalised((Ease)40, 0.5f));
+        Assert.Equal("Undefined Easing Function: 40", e.Message);
     }
 
     [Theory]
@@ -109,7 +111,7 @@ public class EasingAnimationCurveTests
     public void Malformed_strips_are_refused(int points, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => EasingAnimationCurve.BezierToAnimationCurve(Line(points)));
-        Assert.StartsWith(message, e.Message);
+        Assert.Equal(message, e.Message);
     }
 
     [Theory]

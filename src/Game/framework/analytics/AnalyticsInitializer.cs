@@ -37,7 +37,7 @@ public sealed class AnalyticsInitializer : Component
         var pending = item.sceneLoader;
         if (pending == null) return;
         var wait = TimeSpan.FromSeconds(Math.Max(0f, item.minimumWaitTimeToActivate));
-        subscriptions.Add(Observable.Timer(wait, TimerSystem.RealTimeOf(Runtime)).Subscribe(_ =>
+        subscriptions.Add(Observable.Timer(wait, TimerSystem.GameTimeOf(Runtime)).Subscribe(_ =>
             subscriptions.Add(_initialized!.Where(done => done).Take(1).Subscribe(_ => pending.AllowActivation = true))));
     }
 

@@ -7,8 +7,9 @@ namespace Fistfall.Game.Framework.Lite;
 /// The splash loader of the game: before its first frame it sets up <see cref="LevelCounter"/>
 /// from <see cref="LevelCount"/> and <see cref="LevelStartIndexInBuildSettings"/> (and checks that
 /// the build list has level scenes); when loading starts it loads the scene of the saved visual
-/// level. Like the game's other start-up component it first sets the saved level to
-/// <see cref="testLevel"/> when <see cref="testing"/>, and starts the debug panel.
+/// level, or the scene the host asked to open at once (<see cref="DirectStart"/>). Like the
+/// game's other start-up component it first sets the saved level to <see cref="testLevel"/> when
+/// <see cref="testing"/>, and starts the debug panel.
 /// </summary>
 public sealed class CustomSceneLoader : SceneLoader
 {
@@ -31,6 +32,6 @@ public sealed class CustomSceneLoader : SceneLoader
     {
         if (testing) Global.gameData.currentVisualLevel = testLevel;
         DebugPanel.Initialize();
-        _sceneToLoad = LevelCounter.GetVisualLevel(0);
+        _sceneToLoad = DirectStart.SceneToLoad();
     }
 }

@@ -242,8 +242,8 @@ public static class EasingAnimationCurve
         int n = controlPoints.Length;
         if (s_ThrowException)
         {
-            if (n < 4) throw new ArgumentException("The number of control point strips should more than 4!", nameof(controlPoints));
-            if ((n - 4) % 3 != 0) throw new ArgumentException("The number of control point strips N should be (N-4)%3==0", nameof(controlPoints));
+            if (n < 4) throw new ArgumentException("The number of control point strips should more than 4!");
+            if ((n - 4) % 3 != 0) throw new ArgumentException("The number of control point strips N should be (N-4)%3==0");
         }
 
         int k = (n - 4) / 3;
@@ -322,6 +322,6 @@ public static class EasingAnimationCurve
         Ease.EaseInElastic => EaseInElastic,
         Ease.EaseOutElastic => EaseOutElastic,
         Ease.EaseInOutElastic => EaseInOutElastic,
-        _ => throw new ArgumentException("Undefined Easing Function: " + ease, nameof(ease)),
+        _ => throw new ArgumentException("Undefined Easing Function: " + ease),
     };
 }

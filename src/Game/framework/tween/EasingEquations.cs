@@ -44,7 +44,7 @@ public static class EasingEquations
             Ease.EaseInCirc or Ease.EaseOutCirc or Ease.EaseInOutCirc => static x => 1f - MathF.Sqrt(MathF.Max(0f, 1f - x * x)),
             Ease.EaseInBounce or Ease.EaseOutBounce or Ease.EaseInOutBounce => static x => 1f - OutBounce(1f - x),
             Ease.EaseInElastic or Ease.EaseOutElastic or Ease.EaseInOutElastic => InElastic,
-            _ => throw new ArgumentException("Undefined Easing Function: " + ease, nameof(ease)),
+            _ => throw new ArgumentException("Undefined Easing Function: " + ease),
         };
         int form = ((int)ease - (int)FirstOfFamily(ease)) % 3; // 0 In, 1 Out, 2 InOut
         return form switch

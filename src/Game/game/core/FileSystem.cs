@@ -52,7 +52,8 @@ public static class FileSystem<T> where T : class
         {
             RemoveTemporary(temporary);
             Global.LogError("<color=orange>Could not create file.</color>");
-            Global.LogWarning($"Saving {path} failed, the previous file is kept: {e.Message}");
+            string kept = File.Exists(path) ? "the previous file is kept" : "there was no earlier file, so nothing is saved";
+            Global.LogWarning($"Saving {path} failed, {kept}: {e.Message}");
             return false;
         }
     }

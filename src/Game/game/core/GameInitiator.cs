@@ -32,11 +32,11 @@ public sealed class GameInitiator : Component
         if (selfInitiate) InitiateGame();
     }
 
-    /// <summary>Starts the game: the test level when testing, the debug panel, then the current level's scene.</summary>
+    /// <summary>Starts the game: the test level when testing, the debug panel, then the current level's scene (or the one the host asked for, <see cref="DirectStart"/>).</summary>
     public void InitiateGame()
     {
         if (testing) Global.gameData.currentVisualLevel = testLevel;
         DebugPanel.Initialize();
-        Runtime.Scenes.LoadScene(LevelCounter.GetVisualLevel(0));
+        Runtime.Scenes.LoadScene(DirectStart.SceneToLoad());
     }
 }

@@ -26,14 +26,20 @@ public static class LevelCounter
     /// <exception cref="InvalidOperationException">The build list has no level scene after the offset.</exception>
     public static int GetVisualLevel(int incrementStep)
     {
+        int level = Global.gameData.currentVisualLevel + incrementStep;
+        int index = SceneOf(level);     // a build list without level scenes is refused before the record changes
+        Global.gameData.currentVisualLevel = level;
+        return index;
+    }
+
+    /// <summary>Build index of the scene that plays level number <paramref name="level"/>; the record is not changed.</summary>
+    /// <exception cref="InvalidOperationException">The build list has no level scene after the offset.</exception>
+    public static int SceneOf(int level)
+    {
         int sceneCount = Runtime.Current.Scenes.SceneCount;
         int offset = sceneIndexOffset;
-        int level = Global.gameData.currentVisualLevel + incrementStep;
-        // A build list without level scenes is refused before the record changes.
-        int levelScenes = level + offset < sceneCount ? 0 : LevelSceneCount(sceneCount, offset);
-        Global.gameData.currentVisualLevel = level;
         if (level + offset < sceneCount) return level + offset;
-        int r = level % levelScenes; // remainder of truncating division
+        int r = level % LevelSceneCount(sceneCount, offset); // remainder of truncating division
         return r != 0 ? offset + r : sceneCount - 1;
     }
 

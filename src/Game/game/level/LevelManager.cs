@@ -39,6 +39,11 @@ public sealed partial class LevelManager : Component
     public TextLabel? enemyRemainingText;
     /// <summary>Shows "Level " and the level number.</summary>
     public TextLabel? levelNumberText;
+    /// <summary>
+    /// Shown in <see cref="levelNumberText"/> instead of "Level " and the number, for a scene that
+    /// is not one of the numbered levels (the practice arena). Default: empty (the level number).
+    /// </summary>
+    public string levelLabel = "";
     /// <summary>The star images, first star first.</summary>
     public List<Image> starImages = new();
     /// <summary>Colour given to earned stars.</summary>
@@ -93,7 +98,7 @@ public sealed partial class LevelManager : Component
     protected override void OnFirstFrame()
     {
         int level = Global.gameData.currentVisualLevel;
-        levelNumberText!.text = "Level " + level.ToString(CultureInfo.InvariantCulture);
+        levelNumberText!.text = levelLabel.Length > 0 ? levelLabel : "Level " + level.ToString(CultureInfo.InvariantCulture);
         if (Global.Instance.gameDesignData?.starBasedLevel == true) starsRoot!.SetActive(true);
         analyticsManager?.ReportLevelStarted(level);
         if (level > 1)
@@ -108,6 +113,8 @@ public sealed partial class LevelManager : Component
         {
             Global.values.superOngoing = false;
             Global.gameData.superMeterValue = 0f;
+            // The hero may have drawn its meter from the last level's values before this frame.
+            Global.references.player?.UpdateSuperMeter(0f);
         }
     }
 
