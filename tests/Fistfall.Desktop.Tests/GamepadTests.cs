@@ -85,17 +85,18 @@ public sealed class GamepadTests : IDisposable
         Assert.True(game.Host.StepUntil(() => !Global.values.cinematicOngoing && !Global.values.upgradeOngoing, 1200));
         var hero = Global.references.player!;
         var input = game.Host.Runtime.Input;
-        var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.5f);
+        var anchor = new Vector2(input.ScreenWidth * RaylibInput.FingerAnchor.X, input.ScreenHeight * RaylibInput.FingerAnchor.Y);
+        float reach = input.ScreenHeight * RaylibInput.FingerReachFraction;
 
         pad.LeftStick = new Vector2(0.15f, 0f); // inside the dead zone
         Frames(10);
         Assert.False(input.PointerHeld);
 
-        // Tilted 0.6 to the right: past the 0.2 dead zone, half way, so the finger drags 50 pixels.
+        // Tilted 0.6 to the right: past the 0.2 dead zone, half way, so the finger drags half its reach.
         pad.LeftStick = new Vector2(0.6f, 0f);
         Frames(2);
         Assert.True(input.PointerHeld);
-        Assert.Equal(centre + new Vector2(50f, 0f), input.PointerPosition);
+        Assert.Equal(anchor + new Vector2(reach * 0.5f, 0f), input.PointerPosition);
         var from = hero.Transform.Position;
         Frames(60);
         var moved = hero.Transform.Position - from;

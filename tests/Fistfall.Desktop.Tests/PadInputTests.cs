@@ -21,7 +21,9 @@ public class PadInputTests
         host.Release();
         host.Step(3);
         Assert.True(host.Runtime.Input.PointerHeld);
-        Assert.Equal(new Vector2(640f, 360f + 100f), host.Runtime.Input.PointerPosition); // full tilt up: the whole reach
+        // Full tilt up: the keyboard finger's whole reach above its anchor.
+        var anchor = new Vector2(1280f * RaylibInput.FingerAnchor.X, 720f * RaylibInput.FingerAnchor.Y);
+        Assert.Equal(anchor + new Vector2(0f, 720f * RaylibInput.FingerReachFraction), host.Runtime.Input.PointerPosition);
     }
 
     [Fact]

@@ -9,8 +9,9 @@ namespace Fistfall.Desktop.Input;
 /// <summary>
 /// Gamepad play on top of another input back-end (the window's mouse and keyboard), so the game
 /// still only sees one pointer. The left stick steers a virtual finger: past the dead zone it
-/// presses at the screen centre and drags as far as the stick is tilted (full tilt drags
-/// <see cref="Reach"/> pixels). A is a tap. The d-pad moves a focus between the buttons a press can
+/// presses where the keyboard's finger does (<see cref="RaylibInput.FingerAnchor"/>, low on the
+/// screen) and drags as far as the stick is tilted, full tilt as far as the keyboard's finger
+/// (<see cref="RaylibInput.FingerReachFraction"/> of the window height). A is a tap. The d-pad moves a focus between the buttons a press can
 /// reach (the first d-pad press picks the one nearest the screen centre), and A then presses and
 /// releases the pointer on the focused button; tilting the stick drops the focus. Start is latched
 /// for the host to pause with (<see cref="TakePausePress"/>). The mouse and keys win: while they
@@ -47,9 +48,6 @@ public sealed class PadInput : IInputBackend
         this.pad = pad;
         this.runtime = runtime;
     }
-
-    /// <summary>Drag at full tilt, in pixels. Default: 100 (as the keyboard's finger).</summary>
-    public float Reach { get; set; } = 100f;
 
     /// <summary>When true (the game is paused) the pad does not touch the pointer.</summary>
     public bool Suspended { get; set; }
@@ -100,8 +98,9 @@ public sealed class PadInput : IInputBackend
             return;
         }
 
-        finger.Reach = Reach * tilt;
-        finger.Update(direction, Pressed(PadButton.A), new Vector2(sample.ScreenWidth * 0.5f, sample.ScreenHeight * 0.5f));
+        finger.Reach = sample.ScreenHeight * RaylibInput.FingerReachFraction * tilt;
+        var anchor = new Vector2(sample.ScreenWidth * RaylibInput.FingerAnchor.X, sample.ScreenHeight * RaylibInput.FingerAnchor.Y);
+        finger.Update(direction, Pressed(PadButton.A), anchor);
         if (finger.Down || finger.JustReleased)
         {
             sample.PointerDown = finger.Down;
