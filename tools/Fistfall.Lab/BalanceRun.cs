@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Fistfall.Bot;
 using Fistfall.Engine.Objects;
 using Fistfall.Engine.UI;
@@ -22,6 +23,10 @@ public static class BalanceRun
 
     /// <summary>Game seconds to wait for the next level scene after boarding the exit (the game waits 2).</summary>
     private const float NextSceneSeconds = 5f;
+
+    /// <summary>An attempt in which the hero stays within <see cref="StuckUnits"/> for this many game seconds while the bot steers ends as stuck.</summary>
+    private const float StuckSeconds = 20f;
+    private const float StuckUnits = 0.5f;
 
     public static RunResult Play(RunJob job)
     {
@@ -61,6 +66,8 @@ public static class BalanceRun
             double started = host.Runtime.Time.Time;
             run.Begin();
             bool panelDone = false;
+            var stuckAt = Vector3.Zero;
+            double stuckSince = started;
             while (true)
             {
                 var values = Global.values;
@@ -110,6 +117,21 @@ public static class BalanceRun
                 }
                 bot.Step();
                 run.Frame(r);
+                // The bot walking into a wall for good: stop the attempt rather than wait out the limit.
+                if (Global.references?.player is { } hero && !hero.IsDestroyed && bot.Doing.StartsWith("heading", StringComparison.Ordinal))
+                {
+                    var at = hero.Transform.Position;
+                    double now = host.Runtime.Time.Time;
+                    if (Vector3.Distance(at, stuckAt) > StuckUnits) { stuckAt = at; stuckSince = now; }
+                    else if (now - stuckSince > StuckSeconds)
+                    {
+                        r.StoppedBy = string.Create(CultureInfo.InvariantCulture, $"attempt {r.Attempts}: the bot was stuck for {StuckSeconds:F0} s at ({at.X:F1}, {at.Z:F1}), {bot.Doing}");
+                        run.Settle(r);
+                        r.NextUpgradeCost = NextUpgradeCost(manager);
+                        return false;
+                    }
+                }
+                else stuckSince = host.Runtime.Time.Time;
             }
         }
     }
