@@ -18,7 +18,7 @@ public static class BalanceReport
         var b = new StringBuilder();
         b.AppendLine("# Balance report");
         b.AppendLine();
-        b.AppendLine(string.Create(c, $"The bot played levels 1 to {lastLevel} from a fresh record, {options.Runs} runs per upgrade rule (seed {options.Seed}; run i of every rule plays with the same seed). A failed level is restarted up to two times; a run ends at its third failure or when an attempt takes over 240 game seconds."));
+        b.AppendLine(string.Create(c, $"The bot played levels 1 to {lastLevel} from a fresh record, {options.Runs} runs per upgrade rule (seed {options.Seed}; run i of every rule plays with the same seed). A failed level is restarted up to two times; a run ends at its third failure, when an attempt takes over 240 game seconds, or when the bot stays stuck in one spot for 20 s."));
         if (lastLevel < options.LastLevel)
             b.AppendLine().AppendLine(string.Create(c, $"Levels {options.FirstLevel}-{options.LastLevel} were asked for; the build list holds {levelScenes} level scenes, so the report covers levels {options.FirstLevel}-{lastLevel}."));
         b.AppendLine();
