@@ -88,10 +88,11 @@ var pad = new PadInput(input, new RaylibGamepad(), runtime);
 runtime.Input.Backend = pad;
 
 int startIndex;
+// Build index of the scene "--scene" asked for while the game's start-up is still on its way to it.
+int? awaitedScene = null;
 try
 {
     if (File.Exists(Path.Combine(Content.Folder, Content.BuildListFileName))) Content.LoadBuildList(runtime);
-    int listed = runtime.Scenes.SceneCount;
     // A replay asks for the scene the recorded run asked for, by name when it was named.
     var asked = run?.Recording is { } played
         ? options with { SceneIndex = played.StartSceneName == null ? played.StartScene : null, SceneName = played.StartSceneName }
@@ -106,12 +107,12 @@ try
         foreach (var note in run.Replaying ? run.ReplayNotes() : Array.Empty<string>()) Console.WriteLine(note);
         run.Attach(runtime, pad);
     }
-    // A level asked for by "--scene" still goes through the game's start-up, which then opens it.
-    // Screenshots and benchmarks show the scene itself at once; a replay starts as its run did.
-    bool throughStart = run is { Replaying: true } || (!screenshotMode && !options.Bench);
-    if (throughStart && StartScene.OpensThroughStartScene(runtime.Scenes, startIndex, listed))
+    // A level asked for by "--scene" goes through the game's start-up, which then opens it, so it
+    // plays (and is pictured and measured) as the level it is.
+    if (StartScene.OpensThroughStartScene(runtime.Scenes, startIndex))
     {
-        Fistfall.Game.Core.DirectStart.Request(startIndex, inLevelLoop: startIndex < listed);
+        Fistfall.Game.Core.DirectStart.Request(startIndex);
+        awaitedScene = startIndex;
         startIndex = 0;
     }
     runtime.Scenes.LoadSceneNow(startIndex);
@@ -136,7 +137,7 @@ using var renderer = new SceneRenderer();
 renderer.GroundProbe = new PhysicsGroundProbe(runtime).Probe;
 using var fonts = new FontCache();
 var ui = new UiRenderer(fonts);
-var pause = new Pause(runtime, input, pad);
+var pause = new Pause(runtime, input, pad) { Acted = action => run?.NoteHostEvent(action) };
 using var debugPanel = new DebugPanelOverlay(input, options.OpenDebugPanel);
 var stats = new FrameStats((frameLimit ?? 0) + 1);
 int exitCode = 0;
@@ -145,12 +146,30 @@ int exitCode = 0;
 
 try
 {
-    for (int frame = 1; ; frame++)
+    // With "--scene", "--frames" and the benchmark's warm-up count from the first frame of the
+    // scene asked for; the start-up's frames before it are not counted.
+    int startupFrames = 0;
+    for (int frame = 1; ; )
     {
         if (window.CloseRequested || runtime.QuitRequested || quitSignals.Requested) break;
         if (frameLimit is int limit && frame > limit) break;
+        if (awaitedScene is int awaited)
+        {
+            if (runtime.Scenes.ActiveScene.BuildIndex == awaited)
+            {
+                awaitedScene = null;
+                stats.Reset();      // the benchmark's figures are the scene's own
+            }
+            else if (++startupFrames > StartScene.StartUpFrameLimit)
+            {
+                Log.Error($"The start-up did not open scene {runtime.Scenes.BuildList[awaited].Name} within {StartScene.StartUpFrameLimit} frames.");
+                exitCode = 1;
+                break;
+            }
+        }
+        bool counted = awaitedScene == null;
         stats.BeginFrame();
-        if (options.Bench && frame == 60) stats.Reset();      // warm-up: shader compile, first meshes
+        if (options.Bench && counted && frame == 60) stats.Reset();      // warm-up: shader compile, first meshes
 
         // Update
         latch.BeginFrame();
@@ -158,13 +177,13 @@ try
         float dt;
         if (run is { Replaying: true })
         {
-            // The recording holds each frame's delta, time scale and input; the pause key and the
-            // debug panel would change the run, so they wait until it is over.
-            if (!run.NextFrame(runtime, out dt)) break;
+            // The recording holds each frame's delta, time scale and input, and the pause menu's
+            // actions; the pause keys and the debug panel would change the run, so they wait.
+            if (!run.NextFrame(runtime, out dt, pause.Replay)) break;
         }
         else
         {
-            pause.Update();
+            pause.Update(window.Width, window.Height);
             debugPanel.Update(window.Width, window.Height);     // runs a clicked action before the game steps
             // Screenshots step a fixed 1/60 s so the picture does not depend on the machine's speed.
             dt = screenshotMode ? 1f / 60f : window.FrameSeconds;
@@ -181,13 +200,14 @@ try
         FocusRing.Draw(pad.Focus, window.Height);
         pause.Draw(fonts, window.Width, window.Height);
         debugPanel.Draw(fonts, window.Width, window.Height);
-        if (screenshotMode && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;
+        if (screenshotMode && counted && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;
         Raylib.EndDrawing();
         long t2 = Stopwatch.GetTimestamp();
         window.WaitForNextFrame(latch);     // polls input about every millisecond until the next frame is due
 
         stats.AddEngine(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
         stats.AddRender(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+        if (counted) frame++;
     }
 }
 catch (Exception e)

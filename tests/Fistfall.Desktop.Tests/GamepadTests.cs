@@ -31,7 +31,7 @@ public sealed class GamepadTests : IDisposable
     {
         for (int i = 0; i < n; i++)
         {
-            pause.Update(escapePressed: false);
+            pause.Update(1280, 720);
             game.Host.Step();
         }
     }
@@ -115,14 +115,27 @@ public sealed class GamepadTests : IDisposable
         float before = game.Host.Runtime.Time.Time;
         Press(PadButton.Start);
         Assert.True(pause.Paused);
+        Assert.Equal(PauseAction.Resume, pause.Highlighted);
         pad.LeftStick = new Vector2(1f, 0f);
         Frames(30);
         Assert.Equal(0f, game.Host.Runtime.Time.TimeScale);
         Assert.False(input.PointerHeld); // while paused the stick does nothing
-        Press(PadButton.Start);
+
+        // The pause menu: the d-pad moves the highlight, A presses the highlighted button.
+        Press(PadButton.DpadDown);
+        Assert.Equal(PauseAction.Restart, pause.Highlighted);
+        Press(PadButton.DpadUp);
+        Press(PadButton.DpadUp);
+        Assert.Equal(PauseAction.Resume, pause.Highlighted);
+        Press(PadButton.A);
         Assert.False(pause.Paused);
         Frames(2);
         Assert.True(input.PointerHeld);
         Assert.True(game.Host.Runtime.Time.Time > before);
+
+        Press(PadButton.Start);
+        Assert.True(pause.Paused);
+        Press(PadButton.Start);
+        Assert.False(pause.Paused);
     }
 }

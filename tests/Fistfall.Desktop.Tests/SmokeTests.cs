@@ -88,6 +88,35 @@ public class SmokeTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void A_level_screenshot_with_scene_goes_through_the_start_up_and_plays_as_that_level()
+    {
+        if (!HasXvfb())
+        {
+            output.WriteLine("SKIPPED: xvfb-run is not installed, so the desktop host cannot open a window here.");
+            return;
+        }
+        var folder = Directory.CreateTempSubdirectory("fistfall-scene-").FullName;
+        try
+        {
+            var png = Path.Combine(folder, "level2.png");
+            var data = Path.Combine(folder, "data");
+            var (code, log) = RunHost("--scene", "2", "--screenshot", png, "--frames", "5", "--data-dir", data);
+            Assert.Equal(0, code);
+            Assert.True(File.Exists(png), "no screenshot was written");
+            // The start-up ran (it loads the record and, for level 2's scene, sets the level number),
+            // and the picture is of the level's fifth frame, not of the splash.
+            var saved = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(data, "GameData")));
+            Assert.Equal(2, (int)saved["currentVisualLevel"]!);
+            var fileLog = File.ReadAllText(Path.Combine(data, "fistfall.log"));
+            Assert.DoesNotContain("[error]", fileLog + log);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--no-such-option")]

@@ -47,14 +47,15 @@ public class StartSceneTests
     public void Levels_and_practice_scenes_open_through_the_start_scene_the_sample_and_the_crowd_do_not()
     {
         Levels("Start", "Level1", "Level2");
-        int listed = scenes.SceneCount;
-        scenes.BuildList.Add(new SceneEntry("Arena", build: _ => { }));
+        int arena = scenes.AddExtra(new SceneEntry("Arena", build: _ => { }));
         int sample = StartScene.Choose(scenes, new HostOptions { Sample = true });
-        Assert.False(StartScene.OpensThroughStartScene(scenes, 0, listed));
-        Assert.True(StartScene.OpensThroughStartScene(scenes, 2, listed));
-        Assert.True(StartScene.OpensThroughStartScene(scenes, 3, listed));
-        Assert.False(StartScene.OpensThroughStartScene(scenes, sample, listed));
-        Assert.False(StartScene.OpensThroughStartScene(scenes, 0, 0));    // no build list: nothing to start through
+        Assert.False(StartScene.OpensThroughStartScene(scenes, 0));
+        Assert.True(StartScene.OpensThroughStartScene(scenes, 2));
+        Assert.True(StartScene.OpensThroughStartScene(scenes, arena));
+        Assert.False(StartScene.OpensThroughStartScene(scenes, sample));
+        Assert.Equal(3, scenes.ListedSceneCount);     // the practice scene and the sample stay out of the list's own scenes
+        var bare = new HeadlessHost().Runtime.Scenes;
+        Assert.False(StartScene.OpensThroughStartScene(bare, bare.AddExtra(SampleScene.Entry)));    // no build list: nothing to start through
     }
 
     [Theory]

@@ -39,13 +39,13 @@ public class AnimationTests
         host.Step();
         Assert.Equal("idle_run", machine.CurrentStateName);
         machine.Play("0");
-        host.Step(4);                                        // 0.2 s of a 0.5 s kick
-        Assert.Equal(0.4f, machine.NormalizedTime, 3);
+        host.Step(4);                                        // 0.2 s of a 0.7 s kick
+        Assert.Equal(0.2f / 0.7f, machine.NormalizedTime, 3);
         machine.Play("0");
         host.Step();
         Assert.Equal("0", machine.CurrentStateName);
-        Assert.Equal(0.1f, machine.NormalizedTime, 3);
-        host.Step(9);                                        // the kick ends
+        Assert.Equal(0.05f / 0.7f, machine.NormalizedTime, 3);
+        host.Step(13);                                       // the kick ends
         Assert.Equal("idle_run", machine.CurrentStateName);
     }
 
@@ -134,7 +134,7 @@ public class AnimationTests
         var leg = hips.Find("LegR")!;
         host.Step();
         machine.Play("0");
-        host.Step(4);                                                 // peak at 0.4 of 0.5 s
+        host.Step(10);                                                // contact at 0.5 of 0.7 s
         var foot = leg.TransformPoint(new Vector3(0f, -0.88f, 0f));
         Assert.True(foot.Z > 0.6f, $"foot at z {foot.Z}");
         Assert.True(foot.Y > 0.5f, $"foot at y {foot.Y}");

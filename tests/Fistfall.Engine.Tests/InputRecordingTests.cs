@@ -20,6 +20,7 @@ public class InputRecordingTests : IDisposable
         var host = new HeadlessHost(frameDelta: 1f / 120f);
         var recording = new InputRecording { Seed = -7, StartScene = 2, ProgramVersion = "p", ContentVersion = "c", Digest = "d" };
         recording.StartFiles["GameData"] = "{\"cashBalance\": 5}";
+        recording.HostEvents.Add((4, "Restart"));
         host.Runtime.Input.Backend = new InputRecorder(host.Input, host.Runtime.Time, recording);
         var seen = new List<(bool, Vector2, bool, bool, float)>();
         void Frame()
@@ -46,6 +47,7 @@ public class InputRecordingTests : IDisposable
 
         Assert.Equal((-7, 2, "p", "c", "d"), (loaded.Seed, loaded.StartScene, loaded.ProgramVersion, loaded.ContentVersion, loaded.Digest));
         Assert.Equal(recording.StartFiles, loaded.StartFiles);
+        Assert.Equal(recording.HostEvents, loaded.HostEvents);
         Assert.Equal(recording.Frames, loaded.Frames);
         Assert.True(File.ReadAllText(PathOf("run.json")).Split("\n[").Length < recording.Frames.Count, "held stretches are stored once");
 

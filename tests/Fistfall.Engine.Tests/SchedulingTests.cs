@@ -96,6 +96,26 @@ public class SchedulingTests
     }
 
     [Fact]
+    public void A_hold_stops_game_time_for_its_real_span_counts_only_the_rest_of_its_last_frame_and_leaves_the_scale_alone()
+    {
+        var time = host.Runtime.Time;
+        host.Step(2);                                        // game and real time at 0.2
+        calls.ScheduleCall("A", 0.1f);
+        time.Hold(0.25f);
+        time.Hold(0.05f);                                    // a shorter hold never cuts the first short
+        host.Step(2);
+        Assert.Equal(0.2f, time.Time, 5);
+        Assert.Empty(calls.Log);
+        Assert.Equal(1f, time.TimeScale);
+        host.Step();                                         // the hold ends halfway through this frame
+        Assert.Equal(0.25f, time.Time, 5);
+        Assert.Equal(0f, time.HoldRemaining);
+        host.Step();
+        Assert.Single(calls.Log);                            // due at 0.3 of game time, run at 0.35
+        Assert.Equal(0.25f, time.RealTimeSinceStart - time.Time, 5);
+    }
+
+    [Fact]
     public void Routine_first_step_runs_inside_start_then_once_per_frame()
     {
         calls.StartRoutine(calls.Count(3));

@@ -5,15 +5,15 @@ namespace Fistfall.Desktop.Audio;
 /// audio files: short envelopes of tones and noise, written as 16-bit mono samples at
 /// <see cref="SampleRate"/>. Output is deterministic (the noise has a fixed seed).
 /// </summary>
-public static class SoundSynth
+public static partial class SoundSynth
 {
     /// <summary>Samples per second of every buffer. Default: 22050.</summary>
     public const int SampleRate = 22050;
 
     /// <summary>Names of the effects <see cref="Effect"/> can make.</summary>
-    public static readonly string[] EffectNames = { "hit", "pop", "cash", "shot", "impact" };
+    public static readonly string[] EffectNames = { "hit", "pop", "cash", "shot", "impact", "kill", "buy", "refuse", "break", "win", "pickup" };
 
-    /// <summary>Samples of the named effect ("hit", "pop", "cash", "shot", "impact").</summary>
+    /// <summary>Samples of the named effect (one of <see cref="EffectNames"/>).</summary>
     public static short[] Effect(string name) => name switch
     {
         "hit" => ToPcm(Hit(), 0.9f),
@@ -21,6 +21,12 @@ public static class SoundSynth
         "cash" => ToPcm(Cash(), 0.7f),
         "shot" => ToPcm(Shot(), 0.7f),
         "impact" => ToPcm(Impact(), 0.9f),
+        "kill" => ToPcm(Kill(), 0.95f),
+        "buy" => ToPcm(Buy(), 0.75f),
+        "refuse" => ToPcm(Refuse(), 0.7f),
+        "break" => ToPcm(Break(), 0.9f),
+        "win" => ToPcm(Win(), 0.7f),
+        "pickup" => ToPcm(Pickup(), 0.75f),
         _ => throw new ArgumentException($"No synthesised sound called '{name}'.", nameof(name)),
     };
 

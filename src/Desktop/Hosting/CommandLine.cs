@@ -172,11 +172,13 @@ public static class CommandLine
         var b = new StringBuilder();
         b.AppendLine("Usage: Fistfall [options]");
         b.AppendLine();
-        b.AppendLine("  --scene N|NAME     start at build index N (or the scene called NAME) instead of 0");
+        b.AppendLine("  --scene N|NAME     start at build index N (or the scene called NAME) instead of 0; a level");
+        b.AppendLine("                     or the arena opens through the game's start-up and plays as itself");
         b.AppendLine("  --sample           show the built-in sample scene");
         b.AppendLine("  --data-dir DIR     keep saves and logs in DIR (default: the user's data folder)");
         b.AppendLine("  --screenshot PATH  run some frames, save the last one as a PNG file and quit");
-        b.AppendLine($"  --frames N         frames to run with --screenshot (default {HostOptions.DefaultScreenshotFrames}) or --bench (default {HostOptions.DefaultBenchFrames})");
+        b.AppendLine($"  --frames N         frames to run with --screenshot (default {HostOptions.DefaultScreenshotFrames}) or --bench (default {HostOptions.DefaultBenchFrames});");
+        b.AppendLine("                     with --scene they count from the scene's first frame, after the start-up");
         b.AppendLine("  --windowed         start in a window (the default)");
         b.AppendLine("  --fullscreen       start full screen (F11 toggles while playing)");
         b.AppendLine("  --size WxH         window size in pixels (default 1280x720)");

@@ -20,6 +20,7 @@ public sealed class RunRecording : IDisposable
     private readonly string path;
     private readonly string? replayFolder;
     private InputReplay? replay;
+    private int nextEvent;
 
     private RunRecording(string path, InputRecording recording, string? replayFolder)
     {
@@ -73,11 +74,23 @@ public sealed class RunRecording : IDisposable
         else runtime.Input.Backend = new InputRecorder(windowInput, runtime.Time, Recording);
     }
 
-    /// <summary>While replaying: moves to the next frame, sets its time scale and gives its delta; false once all were played.</summary>
-    public bool NextFrame(Runtime runtime, out float delta)
+    /// <summary>While recording: keeps something the host did to the game outside its input, before the next frame.</summary>
+    public void NoteHostEvent(string action)
+    {
+        if (!Replaying) Recording.HostEvents.Add((Recording.Frames.Count, action));
+    }
+
+    /// <summary>
+    /// While replaying: does the host events due before the next frame (through <paramref name="hostEvent"/>),
+    /// moves to that frame, sets its time scale and gives its delta; false once all were played.
+    /// </summary>
+    public bool NextFrame(Runtime runtime, out float delta, Action<string> hostEvent)
     {
         delta = 0f;
-        if (replay == null || !replay.MoveNext()) return false;
+        if (replay == null) return false;
+        var events = Recording.HostEvents;
+        while (nextEvent < events.Count && events[nextEvent].Frame <= replay.FramesPlayed) hostEvent(events[nextEvent++].Action);
+        if (!replay.MoveNext()) return false;
         runtime.Time.TimeScale = replay.TimeScale;
         delta = replay.Delta;
         return true;

@@ -13,6 +13,13 @@ namespace Fistfall.Desktop.Hosting;
 /// </summary>
 public static class StartScene
 {
+    /// <summary>
+    /// Frames the game's start-up may take to open a scene asked for by "--scene" before the host
+    /// gives up with an error. Default: 3600 (a minute at the screenshot's 1/60 s; the splash and
+    /// its waits take about 4 s).
+    /// </summary>
+    public const int StartUpFrameLimit = 3600;
+
     public static int Choose(SceneManager scenes, HostOptions options)
     {
         if (options.Bench && options.SceneIndex == null && options.SceneName == null) return Append(scenes, BenchScene.Entry);
@@ -41,13 +48,13 @@ public static class StartScene
 
     /// <summary>
     /// True when <paramref name="index"/> is a game scene other than the start scene: a level of
-    /// the build list file (whose first <paramref name="listed"/> entries it holds) or a practice
-    /// scene added after them. Such a scene is opened by the start scene's start-up, like the game's
-    /// own levels; the sample and the crowd, and a build list without a start scene, are not.
+    /// the build list file or a practice scene added after them. Such a scene is opened by the
+    /// start scene's start-up, like the game's own levels; the sample and the crowd, and a build
+    /// list without a start scene and a level, are not.
     /// </summary>
-    public static bool OpensThroughStartScene(SceneManager scenes, int index, int listed)
+    public static bool OpensThroughStartScene(SceneManager scenes, int index)
     {
-        if (listed < 2 || index <= 0 || index >= scenes.SceneCount) return false;
+        if (scenes.ListedSceneCount < 2 || index <= 0 || index >= scenes.SceneCount) return false;
         var name = scenes.BuildList[index].Name;
         return name != SampleScene.Name && name != BenchScene.Name;
     }
@@ -56,11 +63,7 @@ public static class StartScene
     private static bool IsPlainName(string name) =>
         name.Length > 0 && name.IndexOfAny(new[] { '/', '\\' }) < 0 && !name.Contains("..", StringComparison.Ordinal);
 
-    private static int Append(SceneManager scenes, SceneEntry entry)
-    {
-        scenes.BuildList.Add(entry);
-        return scenes.SceneCount - 1;
-    }
+    private static int Append(SceneManager scenes, SceneEntry entry) => scenes.AddExtra(entry);
 
     private static string Listing(SceneManager scenes)
     {

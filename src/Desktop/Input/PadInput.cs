@@ -15,8 +15,9 @@ namespace Fistfall.Desktop.Input;
 /// reach (the first d-pad press picks the one nearest the screen centre), and A then presses and
 /// releases the pointer on the focused button; tilting the stick drops the focus. Start is latched
 /// for the host to pause with (<see cref="TakePausePress"/>). The mouse and keys win: while they
-/// hold the pointer the pad's finger lets go. While <see cref="Suspended"/> (paused) the pad only
-/// watches Start. Allocates nothing per frame.
+/// hold the pointer the pad's finger lets go. While <see cref="Suspended"/> (paused) the pad leaves
+/// the pointer alone and latches the d-pad's up and down and A for the host's own menu
+/// (<see cref="TakeMenuStep"/>, <see cref="TakeConfirm"/>). Allocates nothing per frame.
 /// </summary>
 public sealed class PadInput : IInputBackend
 {
@@ -36,6 +37,8 @@ public sealed class PadInput : IInputBackend
     private readonly bool[] pressed = new bool[Buttons.Length];
     private readonly List<Button> reachable = new();
     private bool pauseLatched;
+    private int menuStep;
+    private bool confirmLatched;
     private int clickFramesLeft;
     private Vector2 clickAt;
 
@@ -63,10 +66,37 @@ public sealed class PadInput : IInputBackend
         return was;
     }
 
+    /// <summary>Up (-1) or down (+1) the host's menu, as the d-pad asked while suspended; 0 when it did not. Clears it.</summary>
+    public int TakeMenuStep()
+    {
+        int step = menuStep;
+        menuStep = 0;
+        return step;
+    }
+
+    /// <summary>True once after A was pressed while suspended (the host's menu presses its highlighted button).</summary>
+    public bool TakeConfirm()
+    {
+        bool was = confirmLatched;
+        confirmLatched = false;
+        return was;
+    }
+
     public void Poll(ref InputSample sample)
     {
         ReadButtons();
         if (Pressed(PadButton.Start)) pauseLatched = true;
+        if (Suspended)
+        {
+            if (Pressed(PadButton.DpadUp)) menuStep = -1;
+            if (Pressed(PadButton.DpadDown)) menuStep = 1;
+            if (Pressed(PadButton.A)) confirmLatched = true;
+        }
+        else
+        {
+            menuStep = 0;
+            confirmLatched = false;
+        }
         inner.Poll(ref sample);
         if (Suspended || !pad.Connected || sample.PointerDown || sample.PointerWentDown)
         {

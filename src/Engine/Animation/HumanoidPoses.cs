@@ -55,58 +55,68 @@ public static class HumanoidPoses
         Track(ArmR, Rot(0f, -150f, 0f, 10f), Rot(0.16f, -25f, 0f, 10f), Rot(0.5f, -25f, 0f, 10f), Rot(0.9f, 0f)),
         Track(ArmL, Rot(0f, -150f, 0f, -10f), Rot(0.16f, 35f, 0f, -65f), Rot(0.5f, 30f, 0f, -60f), Rot(0.9f, 0f))), nextState);
 
+    /// <summary>Length of the hero's attack states at speed 1 (seconds).</summary>
+    public const float AttackLength = 0.7f;
+
     /// <summary>
-    /// Bare-hand attacks "0" to "3" (0.5 s each): right front kick, left front kick, right
-    /// roundhouse, spinning back kick.
+    /// Normalised time of an attack state's contact pose (the leg or weapon fully out): 0.5 s
+    /// into its 0.7 s, the moment an unhurried attack ends and strikes; the rest is the recovery.
     /// </summary>
-    public static AnimationState Kick(int variant, float length = 0.5f) => (variant & 3) switch
+    public const float AttackContact = 0.5f / AttackLength;
+
+    /// <summary>
+    /// Bare-hand attacks "0" to "3" (0.7 s each, the kick out at <see cref="AttackContact"/>):
+    /// right front kick, left front kick, right roundhouse, spinning back kick.
+    /// </summary>
+    public static AnimationState Kick(int variant, float length = AttackLength) => (variant & 3) switch
     {
-        0 => State("0", length, false,
+        0 => ContactAt(State("0", length, false,
             Track(LegR, Rot(0f, 0f), Rot(0.15f, 20f), Rot(0.4f, -100f), Rot(0.7f, -40f), Rot(1f, 0f)),
             Track(Body, Rot(0f, 0f), Rot(0.4f, -14f), Rot(1f, 0f)),
             Track(ArmL, Rot(0f, 0f), Rot(0.4f, -30f, 0f, -30f), Rot(1f, 0f)),
-            Track(ArmR, Rot(0f, 0f), Rot(0.4f, 20f, 0f, 35f), Rot(1f, 0f))),
-        1 => State("1", length, false,
+            Track(ArmR, Rot(0f, 0f), Rot(0.4f, 20f, 0f, 35f), Rot(1f, 0f))), 0.4f),
+        1 => ContactAt(State("1", length, false,
             Track(LegL, Rot(0f, 0f), Rot(0.15f, 20f), Rot(0.4f, -100f), Rot(0.7f, -40f), Rot(1f, 0f)),
             Track(Body, Rot(0f, 0f), Rot(0.4f, -14f), Rot(1f, 0f)),
             Track(ArmR, Rot(0f, 0f), Rot(0.4f, -30f, 0f, 30f), Rot(1f, 0f)),
-            Track(ArmL, Rot(0f, 0f), Rot(0.4f, 20f, 0f, -35f), Rot(1f, 0f))),
-        2 => State("2", length, false,
+            Track(ArmL, Rot(0f, 0f), Rot(0.4f, 20f, 0f, -35f), Rot(1f, 0f))), 0.4f),
+        2 => ContactAt(State("2", length, false,
             Track(Hips, Rot(0f, 0f), Rot(0.2f, 0f, 30f), Rot(0.45f, 0f, -55f), Rot(1f, 0f)),
             Track(LegR, Rot(0f, 0f), Rot(0.2f, -20f, 0f, 30f), Rot(0.45f, -60f, 0f, 80f), Rot(0.75f, -20f, 0f, 20f), Rot(1f, 0f)),
             Track(Body, Rot(0f, 0f), Rot(0.45f, 0f, 0f, 18f), Rot(1f, 0f)),
-            Track(ArmL, Rot(0f, 0f), Rot(0.45f, -40f, 0f, -40f), Rot(1f, 0f))),
-        _ => State("3", length, false,
+            Track(ArmL, Rot(0f, 0f), Rot(0.45f, -40f, 0f, -40f), Rot(1f, 0f))), 0.45f),
+        _ => ContactAt(State("3", length, false,
             Track(Hips, Rot(0f, 0f), Rot(0.45f, 0f, 180f), Rot(0.8f, 0f, 360f), Rot(1f, 0f, 360f)),
             Track(LegL, Rot(0f, 0f), Rot(0.35f, -10f, 0f, -20f), Rot(0.55f, -20f, 0f, -85f), Rot(0.8f, 0f, 0f, -20f), Rot(1f, 0f)),
             Track(Body, Rot(0f, 0f), Rot(0.55f, 0f, 0f, -18f), Rot(1f, 0f)),
-            Track(ArmR, Rot(0f, 0f), Rot(0.55f, 0f, 0f, 50f), Rot(1f, 0f))),
+            Track(ArmR, Rot(0f, 0f), Rot(0.55f, 0f, 0f, 50f), Rot(1f, 0f))), 0.55f),
     };
 
     /// <summary>
-    /// Weapon attacks "one_handed_0" to "one_handed_3" (0.5 s each), the weapon in the right hand:
-    /// overhead chop, swing from the right, thrust, backhand.
+    /// Weapon attacks "one_handed_0" to "one_handed_3" (0.7 s each, the blow landing at
+    /// <see cref="AttackContact"/>), the weapon in the right hand: overhead chop, swing from the
+    /// right, thrust, backhand.
     /// </summary>
-    public static AnimationState WeaponSwing(int variant, float length = 0.5f) => (variant & 3) switch
+    public static AnimationState WeaponSwing(int variant, float length = AttackLength) => (variant & 3) switch
     {
-        0 => State("one_handed_0", length, false,
+        0 => ContactAt(State("one_handed_0", length, false,
             Track(ArmR, Rot(0f, 0f), Rot(0.3f, -170f), Rot(0.55f, -60f), Rot(0.75f, -50f), Rot(1f, 0f)),
             Track(Body, Rot(0f, 0f), Rot(0.3f, -8f), Rot(0.55f, 18f), Rot(1f, 0f)),
-            Track(ArmL, Rot(0f, 0f), Rot(0.55f, 20f, 0f, -20f), Rot(1f, 0f))),
-        1 => State("one_handed_1", length, false,
+            Track(ArmL, Rot(0f, 0f), Rot(0.55f, 20f, 0f, -20f), Rot(1f, 0f))), 0.55f),
+        1 => ContactAt(State("one_handed_1", length, false,
             Track(Body, Rot(0f, 0f), Rot(0.3f, 0f, 55f), Rot(0.6f, 5f, -60f), Rot(1f, 0f)),
             Track(ArmR, Rot(0f, 0f), Rot(0.3f, -90f, 0f, 20f), Rot(0.6f, -90f, 0f, 10f), Rot(1f, 0f)),
-            Track(ArmL, Rot(0f, 0f), Rot(0.6f, 20f, 0f, -30f), Rot(1f, 0f))),
-        2 => State("one_handed_2", length, false,
+            Track(ArmL, Rot(0f, 0f), Rot(0.6f, 20f, 0f, -30f), Rot(1f, 0f))), 0.6f),
+        2 => ContactAt(State("one_handed_2", length, false,
             Track(Hips, Move(0f, 0f, 0f, 0f), Move(0.5f, 0f, 0f, 0.15f), Move(1f, 0f, 0f, 0f)),
             Track(Body, Rot(0f, 0f), Rot(0.25f, -5f, 20f), Rot(0.5f, 15f, -10f), Rot(1f, 0f)),
             Track(ArmR, Rot(0f, 0f), Rot(0.25f, -60f), Rot(0.5f, -95f), Rot(0.75f, -95f), Rot(1f, 0f)),
             Track(LegL, Rot(0f, 0f), Rot(0.5f, -30f), Rot(1f, 0f)),
-            Track(LegR, Rot(0f, 0f), Rot(0.5f, 20f), Rot(1f, 0f))),
-        _ => State("one_handed_3", length, false,
+            Track(LegR, Rot(0f, 0f), Rot(0.5f, 20f), Rot(1f, 0f))), 0.5f),
+        _ => ContactAt(State("one_handed_3", length, false,
             Track(Body, Rot(0f, 0f), Rot(0.3f, 0f, -60f), Rot(0.6f, 5f, 50f), Rot(1f, 0f)),
             Track(ArmR, Rot(0f, 0f), Rot(0.3f, -80f, 0f, -40f), Rot(0.6f, -90f, 0f, 30f), Rot(1f, 0f)),
-            Track(ArmL, Rot(0f, 0f), Rot(0.6f, 20f, 0f, -30f), Rot(1f, 0f))),
+            Track(ArmL, Rot(0f, 0f), Rot(0.6f, 20f, 0f, -30f), Rot(1f, 0f))), 0.6f),
     };
 
     /// <summary>
@@ -153,6 +163,18 @@ public static class HumanoidPoses
         Track(ArmR, Rot(0f, 0f), Rot(1f, -20f, 0f, 75f)),
         Track(LegL, Rot(0f, 0f), Rot(1f, 0f, 0f, -12f)),
         Track(LegR, Rot(0f, 0f), Rot(1f, -25f, 0f, 12f)));
+
+    // Moves an attack's keys so the pose authored at oldContact lands at AttackContact: the
+    // wind-up stretches, the recovery shrinks, the pose itself is untouched.
+    private static AnimationState ContactAt(AnimationState s, float oldContact)
+    {
+        foreach (var track in s.tracks)
+            foreach (var key in track.keys)
+                key.time = key.time <= oldContact
+                    ? key.time * AttackContact / oldContact
+                    : AttackContact + (key.time - oldContact) * (1f - AttackContact) / (1f - oldContact);
+        return s;
+    }
 
     private static AnimationState Next(AnimationState s, string next)
     {

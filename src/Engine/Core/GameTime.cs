@@ -68,5 +68,34 @@ public sealed class GameTime
     /// <summary>True while fixed-step hooks and physics run.</summary>
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>
+    /// Holds game time still for <paramref name="realSeconds"/> of real time from now (a hit-stop):
+    /// frames keep running, but game time, fixed steps, game-time timers and delays wait. A hold
+    /// never shortens one already running; the time scale is left alone, so a pause that sets it
+    /// meanwhile is not undone. A hold that ends inside a frame lets only the rest of that frame
+    /// count, so game time lags real time by exactly the held span.
+    /// </summary>
+    public void Hold(float realSeconds)
+    {
+        if (!(realSeconds > 0f)) return;
+        holdEndsAt = Math.Max(holdEndsAt, RealTimePrecise + realSeconds);
+    }
+
+    /// <summary>Real seconds left of the current hold; 0 when game time runs.</summary>
+    public float HoldRemaining => (float)Math.Max(0.0, holdEndsAt - RealTimePrecise);
+
+    /// <summary>Ends a running hold at once.</summary>
+    public void ReleaseHold() => holdEndsAt = 0.0;
+
+    // Real seconds of a frame of length real that started at frameStart, less its held part
+    // (exactly real when nothing is held, so unheld runs keep their timings to the bit).
+    internal float UnheldPart(double frameStart, float real)
+    {
+        if (holdEndsAt <= frameStart) return real;
+        return (float)Math.Max(0.0, frameStart + real - holdEndsAt);
+    }
+
+    private double holdEndsAt;
+
     internal double Accumulator;
 }

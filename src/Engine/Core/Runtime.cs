@@ -92,8 +92,9 @@ public sealed class Runtime
         float real = Math.Clamp(realDeltaSeconds, 0f, time.MaxFrameDelta);
         time.FrameCount++;
         time.UnscaledDeltaTime = real;
+        double frameStart = time.RealTimePrecise;
         time.RealTimePrecise += real;
-        time.FrameDelta = real * time.TimeScale;
+        time.FrameDelta = time.UnheldPart(frameStart, real) * time.TimeScale;
         time.TimePrecise += time.FrameDelta;
 
         Input.BeginFrame();

@@ -41,6 +41,12 @@ public sealed class InputRecording
 
     public List<RecordedFrame> Frames { get; } = new();
 
+    /// <summary>
+    /// What the host did to the game outside its input (a pause menu's restart), each with the
+    /// number of frames played before it: a replay does it just before that frame.
+    /// </summary>
+    public List<(int Frame, string Action)> HostEvents { get; } = new();
+
     /// <summary>Digest of the state after the last frame; null until the run ended.</summary>
     public string? Digest { get; set; }
 
@@ -116,6 +122,16 @@ public sealed class InputRecording
             w.WriteValue(content);
         }
         w.WriteEndObject();
+        w.WritePropertyName("hostEvents");
+        w.WriteStartArray();
+        foreach (var (frame, action) in HostEvents)
+        {
+            w.WriteStartArray();
+            w.WriteValue(frame);
+            w.WriteValue(action);
+            w.WriteEndArray();
+        }
+        w.WriteEndArray();
         w.WritePropertyName("sampleFields");
         w.WriteStartArray();
         foreach (var name in SampleCodec.Names) w.WriteRawValue($"[\"{name}\", {SampleCodec.WidthOf(name)}]");
@@ -168,6 +184,13 @@ public sealed class InputRecording
         };
         if (root["startFiles"] is JObject files)
             foreach (var p in files.Properties()) r.StartFiles[p.Name] = (string?)p.Value ?? "";
+        if (root["hostEvents"] is JArray events)
+            foreach (var e in events)
+            {
+                if (e is not JArray { Count: 2 } pair || pair[0].Type != JTokenType.Integer || pair[1].Type != JTokenType.String)
+                    throw new InvalidDataException($"Recording '{path}': a host event is not a [frame, action] pair.");
+                r.HostEvents.Add(((int)pair[0], (string)pair[1]!));
+            }
         if (root["sampleFields"] is not JArray fieldList || fieldList.Any(f => f is not JArray { Count: 2 }))
             throw new InvalidDataException($"Recording '{path}' has no \"sampleFields\" list of [name, numbers] pairs.");
         var names = fieldList.Select(f => f[0]?.Type == JTokenType.String ? (string)f[0]! : "").ToList();

@@ -21,4 +21,11 @@ public sealed class SceneEntry
 
     /// <summary>Builder in code (tests, generated scenes); used when set, instead of the file.</summary>
     public Action<Scene>? Build { get; }
+
+    /// <summary>
+    /// True for a scene added after the build list proper while the program runs (a practice
+    /// scene opened by name, a built-in sample); set by <see cref="SceneManager.AddExtra"/>. It
+    /// loads like any other scene but is not counted in <see cref="SceneManager.ListedSceneCount"/>.
+    /// </summary>
+    public bool Extra { get; internal set; }
 }

@@ -38,6 +38,29 @@ public sealed class SceneManager
     /// <summary>Number of scenes in the build list.</summary>
     public int SceneCount => BuildList.Count;
 
+    /// <summary>
+    /// Number of scenes of the build list proper: the entries before the first extra one
+    /// (<see cref="AddExtra"/>). Counts over the build list's own scenes, such as a loop over its
+    /// levels, use this so that a scene added while the program runs never joins them.
+    /// </summary>
+    public int ListedSceneCount
+    {
+        get
+        {
+            int n = 0;
+            while (n < BuildList.Count && !BuildList[n].Extra) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Adds <paramref name="entry"/> after the build list as an extra scene and returns its build index.</summary>
+    public int AddExtra(SceneEntry entry)
+    {
+        entry.Extra = true;
+        BuildList.Add(entry);
+        return BuildList.Count - 1;
+    }
+
     /// <summary>Reads scene files; set by the content system.</summary>
     public ISceneFileReader? FileReader { get; set; }
 

@@ -1,16 +1,24 @@
+using System.Globalization;
+using Fistfall.Bot;
 using Fistfall.Engine.Content;
 using Fistfall.Engine.Objects;
 using Fistfall.Engine.Scenes;
 using Fistfall.Engine.Services;
+using Fistfall.Engine.UI;
 using Fistfall.Game.Core;
 using Fistfall.Game.Level;
 
 namespace Fistfall.Game.Tests.Core;
 
-/// <summary>A level opened at once by the host still starts like the game, and plays as the level its scene is.</summary>
+/// <summary>
+/// A level opened at once by the host still starts like the game, and plays as the level its scene
+/// is; the practice arena, which the host adds after the build list, stays out of the level loop.
+/// </summary>
 public class DirectStartTests : IDisposable
 {
     private readonly TestGame game = new();
+
+    public DirectStartTests() => GameRandom.Seed(11);
 
     public void Dispose()
     {
@@ -18,21 +26,22 @@ public class DirectStartTests : IDisposable
         game.Dispose();
     }
 
-    /// <summary>Loads the content's build list (practice scenes after it), asks for <paramref name="scene"/> and runs the start scene until it is active.</summary>
+    private SceneManager Scenes => game.Host.Runtime.Scenes;
+
+    /// <summary>Loads the content's build list, with a practice scene after it as the host adds one, and returns the build index of <paramref name="scene"/>.</summary>
+    private int BuildList(string scene)
+    {
+        Content.LoadBuildList(game.Host.Runtime);
+        int index = Scenes.IndexOf(scene);
+        return index >= 0 ? index : Scenes.AddExtra(new SceneEntry(scene, file: $"scenes/{scene}.scene.json"));
+    }
+
+    /// <summary>Asks for <paramref name="scene"/> and runs the start scene until it is active.</summary>
     private void Start(string scene)
     {
-        var scenes = game.Host.Runtime.Scenes;
-        Content.LoadBuildList(game.Host.Runtime);
-        int listed = scenes.SceneCount;
-        int index = scenes.IndexOf(scene);
-        if (index < 0)
-        {
-            scenes.BuildList.Add(new SceneEntry(scene, file: $"scenes/{scene}.scene.json"));
-            index = scenes.SceneCount - 1;
-        }
-        DirectStart.Request(index, inLevelLoop: index < listed);
-        scenes.LoadSceneNow(0);
-        Assert.True(game.Host.StepUntil(() => scenes.ActiveScene.Name == scene, maxFrames: 900), $"{scene} never became active");
+        DirectStart.Request(BuildList(scene));
+        Scenes.LoadSceneNow(0);
+        Assert.True(game.Host.StepUntil(() => Scenes.ActiveScene.Name == scene, maxFrames: 900), $"{scene} never became active");
         game.Host.Step();
     }
 
@@ -44,6 +53,8 @@ public class DirectStartTests : IDisposable
                 if (!root.IsDestroyed) root.GetComponentsInChildren(managers, includeInactive: true);
         return Assert.Single(managers);
     }
+
+    private int SavedLevel() => FileSystem<GameData>.LoadGameDataFromJSON("GameData")!.currentVisualLevel;
 
     [Theory]
     [InlineData("Level2", "Level 2", 2, true)]
@@ -60,15 +71,89 @@ public class DirectStartTests : IDisposable
         Assert.False(DirectStart.Pending);
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
         game.Host.Shutdown();
-        Assert.Equal(level, FileSystem<GameData>.LoadGameDataFromJSON("GameData")!.currentVisualLevel);
+        Assert.Equal(level, SavedLevel());
+    }
+
+    // Progress in later loops over the level scenes is kept: a saved level that plays the scene
+    // stays, and one that does not moves to the level of its own loop that does.
+    [Theory]
+    [InlineData("Level2", 1, 2)]    // second loop, on Level2 already
+    [InlineData("Level1", 1, 2)]    // second loop, on Level2: back to the loop's Level1
+    [InlineData("Level2", 2, 1)]    // third loop, on Level1: on to the loop's Level2
+    public void A_scene_asked_for_keeps_the_loop_of_the_saved_level(string scene, int loopsDone, int savedSceneInLoop)
+    {
+        Content.LoadBuildList(game.Host.Runtime);
+        int n = Scenes.SceneCount - 1;
+        int saved = loopsDone * n + savedSceneInLoop;
+        int expected = loopsDone * n + Scenes.IndexOf(scene);
+        File.WriteAllText(game.GameDataPath, $"{{\"currentVisualLevel\": {saved}}}");
+        Start(scene);
+        Assert.Equal(expected, Global.gameData.currentVisualLevel);
+        Assert.Equal("Level " + expected.ToString(CultureInfo.InvariantCulture), Manager().levelNumberText!.text);
+    }
+
+    [Theory]
+    [InlineData("Level2")]
+    [InlineData("Arena")]
+    public void From_a_direct_start_on_a_fresh_data_folder_the_first_wave_comes_and_the_enemy_count_rises(string scene)
+    {
+        Start(scene);
+        var manager = Manager();
+        var bot = new LevelBot(game.Host);
+        if (Global.values.upgradeOngoing)
+        {
+            bot.PlayUntil(() => false, 0.2f);     // the panel is laid out
+            bot.TapButton(manager.upgrades2!.FindChild("Panel/Face/Continue/Face")!.GetComponent<Button>()!);
+        }
+        Assert.Equal("Enemies\n0", manager.enemyRemainingText!.text);
+
+        int Shown() => int.Parse(manager.enemyRemainingText!.text.Split('\n')[1], CultureInfo.InvariantCulture);
+        Assert.True(bot.PlayUntil(() => Shown() > 0 && Global.values.enemyAlive > 0, 60f),
+            $"no wave in 60 s: bot {bot.Doing}, text {manager.enemyRemainingText.text}, queued {Global.values.enemyInQueue}, alive {Global.values.enemyAlive}");
+        Assert.Equal(Global.values.enemyInQueue + Global.values.enemyAlive, Shown());
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
-    public void A_saved_level_that_already_plays_the_scene_is_kept()
+    public void The_level_counter_loops_over_the_level_scenes_of_the_build_list_and_never_lands_on_the_arena()
     {
-        File.WriteAllText(game.GameDataPath, "{\"currentVisualLevel\": 4}");     // the second loop: level 4 plays Level2
-        Start("Level2");
-        Assert.Equal(4, Global.gameData.currentVisualLevel);
-        Assert.Equal("Level 4", Manager().levelNumberText!.text);
+        int arena = BuildList("Arena");
+        int listed = Scenes.ListedSceneCount;
+        Assert.Equal(arena, listed);
+        LevelCounter.Configure(listed - 1, 1);
+        for (int level = 1; level <= 3 * listed; level++)
+        {
+            int index = LevelCounter.SceneOf(level);
+            Assert.InRange(index, 1, listed - 1);
+        }
+        Assert.False(LevelCounter.IsLevelScene(arena));
+    }
+
+    [Theory]
+    [InlineData(false)]     // the level is won
+    [InlineData(true)]      // the hero fell and the failure screen's "next" was pressed
+    public void Finishing_the_arena_plays_it_again_and_leaves_the_saved_level_alone(bool failed)
+    {
+        File.WriteAllText(game.GameDataPath, "{\"currentVisualLevel\": 2}");
+        Start("Arena");
+        var first = Scenes.ActiveScene;
+        if (failed)
+        {
+            Global.actions.LevelFailed.Raise();
+            Manager().NextLevel();
+        }
+        else
+        {
+            Global.actions.LevelCompleted.Raise();
+        }
+        Assert.True(game.Host.StepUntil(() => Scenes.ActiveScene != first, maxFrames: 600), "the arena was not left");
+        game.Host.Step();
+
+        Assert.Equal("Arena", Scenes.ActiveScene.Name);
+        Assert.Equal("Arena", Manager().levelNumberText!.text);
+        Assert.Equal(2, Global.gameData.currentVisualLevel);
+        Assert.Equal(2, SavedLevel());
+        game.Host.Shutdown();
+        Assert.Equal(2, SavedLevel());
     }
 }

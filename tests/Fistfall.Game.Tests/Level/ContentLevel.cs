@@ -32,11 +32,7 @@ public static class ContentLevel
         int index = -1;
         for (int i = 0; i < scenes.BuildList.Count; i++)
             if (scenes.BuildList[i].Name == scene) index = i;
-        if (index < 0)
-        {
-            scenes.BuildList.Add(new SceneEntry(scene, file: $"scenes/{scene}.scene.json"));
-            index = scenes.BuildList.Count - 1;
-        }
+        if (index < 0) index = scenes.AddExtra(new SceneEntry(scene, file: $"scenes/{scene}.scene.json"));
         scenes.LoadSceneNow(index);
         game.Host.Advance(0.5f);
         return Global.references.player!;

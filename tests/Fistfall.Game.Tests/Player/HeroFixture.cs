@@ -1,10 +1,12 @@
 using System.Numerics;
 using Fistfall.Engine.Animation;
+using Fistfall.Engine.Audio;
 using Fistfall.Engine.Mathematics;
 using Fistfall.Engine.Objects;
 using Fistfall.Engine.Physics;
 using Fistfall.Engine.Rendering;
 using Fistfall.Engine.UI;
+using Fistfall.Game.Behaviours;
 using Fistfall.Game.Combat;
 using Fistfall.Game.Core;
 using Fistfall.Game.Player;
@@ -36,12 +38,16 @@ public sealed class HeroFixture : IDisposable
     public readonly ProximityDetector Proximity, Hitbox;
     public readonly SceneObject BareHands, Bat;
     public readonly Trail KickTrail, WeaponTrail, SuperTrail;
-    public readonly ParticleSystem BreakPuff;
+    public readonly ParticleSystem BreakPuff, ImpactBurst;
+    public readonly StrikeFeedback Feedback;
+    public readonly FeelSettingsSO Feel;
+    public readonly CameraShake Shake;
     public int LevelFailedCount;
 
     /// <param name="level">The shown level: from 2 on the super meter is live.</param>
     /// <param name="setup">Changes to the record and the hub before the hero starts.</param>
-    public HeroFixture(int level = 1, float frameDelta = 0.01f, float camYaw = 0f, Action<GameData>? setup = null)
+    /// <param name="hitStop">The feel setting: off, the timings of every strike are those of a hero without strike feedback.</param>
+    public HeroFixture(int level = 1, float frameDelta = 0.01f, float camYaw = 0f, Action<GameData>? setup = null, bool hitStop = false)
     {
         Game = new TestGame(frameDelta, 1280, ScreenHeight);
         Game.CreateHub();
@@ -55,6 +61,10 @@ public sealed class HeroFixture : IDisposable
 
         CamH = new SceneObject("CamH").Transform;
         CamH.EulerAngles = new Vector3(0f, camYaw, 0f);
+        var camera = new SceneObject("Main Camera", CamH) { Tag = "MainCamera" };
+        camera.Transform.LocalPosition = new Vector3(0f, 11f, -8f);
+        camera.AddComponent<Camera>();
+        Shake = camera.AddComponent<CameraShake>();
 
         // ---- Screen canvas --------------------------------------------------------------------
         var hud = new SceneObject("Hud");
@@ -138,6 +148,20 @@ public sealed class HeroFixture : IDisposable
         Hero.superMeterOnColor = new List<Color> { MeterOn };
         Hero.superMeterOffColor = new List<Color> { MeterOff };
         Hero.superMeterFire = Fire;
+
+        Feel = new FeelSettingsSO { hitStop = hitStop };
+        ImpactBurst = new SceneObject("ImpactBurst").AddComponent<ParticleSystem>();
+        ImpactBurst.startLifetime = 0.3f;
+        var killSfx = new SceneObject("KillSound", hero.Transform).AddComponent<AudioSource>();
+        killSfx.clip = new AudioClip("kill");
+        Feedback = hero.AddComponent<StrikeFeedback>();
+        Feedback.hero = Hero;
+        Feedback.settings = Feel;
+        Feedback.impactBurst = ImpactBurst;
+        Feedback.killSfx = killSfx;
+        var breakSfx = new SceneObject("BreakSound", hero.Transform).AddComponent<AudioSource>();
+        breakSfx.clip = new AudioClip("break");
+        Feedback.breakSfx = breakSfx;
         hero.SetActive(true);
 
         Host.Step(2); // first frame hooks, and a physics step so the sensors are in the world

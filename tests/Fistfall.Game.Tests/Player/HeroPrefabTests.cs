@@ -44,6 +44,7 @@ public sealed class HeroPrefabTests : IDisposable
         host.Advance(0.5f);
         Assert.Equal(1, Global.values.equippedWeapon);
         Assert.True(hero.weapons[1].ActiveSelf);
+        Assert.Single(game.Audio.Played, p => p.ClipName == "pickup");
 
         // A tap strikes a target beside the hero with a weapon swing.
         var target = new SceneObject("Dummy") { Tag = "Hittable" };
@@ -75,8 +76,7 @@ public sealed class HeroPrefabTests : IDisposable
     {
         var host = game.Host;
         // The arena is a practice scene outside the build list (the level counter loops over the list).
-        host.Runtime.Scenes.BuildList.Add(new SceneEntry("Arena", file: "scenes/Arena.scene.json"));
-        host.Runtime.Scenes.LoadSceneNow(host.Runtime.Scenes.SceneCount - 1);
+        host.Runtime.Scenes.LoadSceneNow(host.Runtime.Scenes.AddExtra(new SceneEntry("Arena", file: "scenes/Arena.scene.json")));
         host.Step(2);
         return SceneObject.Find("Hero/Player")!.GetComponent<PlayerController>()!;
     }
@@ -110,12 +110,45 @@ public sealed class HeroPrefabTests : IDisposable
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    // A tap, then real time for the attack and the hit-stop of the strike that ends it.
+    [Theory]
+    [InlineData("Hero/Player/Mesh", 70f)]
+    [InlineData("Brawler", 60f)]
+    public void In_the_arena_characters_at_rest_read_at_720p_from_the_game_camera(string figure, float minPixels)
+    {
+        var host = game.Host;
+        LoadArena();
+        host.Step(2);
+        var camera = Fistfall.Engine.Rendering.Camera.Main!;
+        var root = figure == "Brawler" ? Content.Instantiate("Enemies/Brawler", new Vector3(0f, 0f, -9f)) : SceneObject.Find(figure)!;
+        host.Step(2);
+
+        // Highest and lowest point of every shape of the figure, projected on a 1280 x 720 screen.
+        var renderers = new List<Fistfall.Engine.Rendering.MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        float top = float.MinValue, bottom = float.MaxValue;
+        foreach (var r in renderers)
+        {
+            var m = r.ShapeToWorld;
+            foreach (var corner in new[] { new Vector3(0f, 0.5f, 0f), new Vector3(0f, -0.5f, 0f), new Vector3(0f, 1f, 0f), new Vector3(0f, -1f, 0f) })
+            {
+                if (r.mesh != Fistfall.Engine.Rendering.PrimitiveMesh.Capsule && MathF.Abs(corner.Y) > 0.5f) continue;
+                float y = camera.WorldToScreenPoint(Vector3.Transform(corner, m), 1280, 720).Y;
+                top = MathF.Max(top, y);
+                bottom = MathF.Min(bottom, y);
+            }
+        }
+        Assert.True(top - bottom >= minPixels, $"{figure} is {top - bottom:F0} px tall");
+    }
+
     private static void TapAndWait(Engine.Hosting.HeadlessHost host)
     {
         host.Press(new Vector2(640f, 360f));
         host.Step(2);
         host.Release();
         host.Advance(0.55f);
+        host.StepUntil(() => host.Runtime.Time.HoldRemaining <= 0f, 120);
+        host.Advance(0.1f);
     }
 
     [Fact]

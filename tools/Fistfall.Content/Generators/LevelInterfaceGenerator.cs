@@ -49,14 +49,17 @@ public static class LevelInterfaceGenerator
             "starImages", A(StarRef(0), StarRef(1), StarRef(2)), "starEnabledColor", Gold, "starsRoot", O("ref", Root + "/Stars"),
             "levelFailedUI", O("ref", Root + "/LevelFailed"), "score", 3));
         var complete = O("type", "LevelCompleteCustomEvent", "fields", O("customEvents", A(
-            Call(Root + "/LevelComplete", null, "SetActive", "bool", true))));
+            Call(Root + "/LevelComplete", null, "SetActive", "bool", true), Call(Root + "/WinSound", "AudioSource", "Play"))));
 
         var children = Hud();
         children.Add(CompleteBanner());
-        children.Add(UpgradePanel("Upgrades2", "GET STRONGER", "Spend your cash before the fight. Tap an upgrade to buy it."));
-        children.Add(UpgradePanel("Upgrades", "UPGRADE POINT", "Spend your cash on the way. Tap an upgrade to buy it.",
+        children.Add(UpgradePanel("Upgrades2", "GET STRONGER", "Spend your cash before the fight.\nTap an upgrade to buy it."));
+        children.Add(UpgradePanel("Upgrades", "UPGRADE POINT", "Spend your cash on the way.\nTap an upgrade to buy it.",
             mirrorOf: Root + "/Upgrades2/Panel/Face/Cards/{0}/Cost/Text"));
         children.Add(FailedScreen());
+        children.Add(Obj("BuySound", A(O("type", "AudioSource", "fields", O("clip", "buy", "volume", 0.8)))));
+        children.Add(Obj("RefuseSound", A(O("type", "AudioSource", "fields", O("clip", "refuse", "volume", 0.8)))));
+        children.Add(Obj("WinSound", A(O("type", "AudioSource", "fields", O("clip", "win", "volume", 0.9)))));
         return O("name", Root, "components", A(O("type", "Canvas", "fields", O("sortOrder", 10)), manager, complete),
             "children", children);
     }
@@ -80,8 +83,8 @@ public static class LevelInterfaceGenerator
     }
 
     /// <summary>A raised button: a darker base under the face, a soft shine on its upper half.</summary>
-    private static JObject BigButton(string name, string caption, string color, JArray pos, JArray size, JArray events, int font = 72) =>
-        Obj(name, A(Rect(pos: pos, size: size)), A(
+    private static JObject BigButton(string name, string caption, string color, JArray pos, JArray size, JArray events, int font = 72, JArray? anchor = null) =>
+        Obj(name, A(Rect(anchor, pos: pos, size: size)), A(
             Obj("Base", A(Rect(pos: A(0, -14), size: (JArray)size.DeepClone()), Image(Darker(color), "rounded"))),
             Obj("Face", A(Fill(), Image(color, "rounded"), Button(events)), A(
                 Obj("Shine", A(Rect(A(0, 0.5), A(1, 1), pos: A(0, -8), size: A(-60, -22)), Image(A(1, 1, 1, 0.16), "rounded"))),
@@ -94,20 +97,36 @@ public static class LevelInterfaceGenerator
 
     private static JArray Hud()
     {
-        // Left column under the hero's health bar: level number with the stars beside it, then the
-        // enemies left; the top middle of the screen stays clear for what lies ahead.
-        var level = PillBox("LevelNumber", A(0, 1), A(0, 1), A(150, -160), A(360, 112), A(Text("Text", "Level 1", 72, box: A(360, 112))));
-        var stars = Obj("Stars", A(Rect(A(0, 1), pivot: A(0, 1), pos: A(530, -166), size: A(330, 100))),
-            List(Enumerable.Range(0, 3).Select(i => Icon($"Star{i}", "star", "#56608A", A(-110 + 110 * i, 0), 96))), active: false);
-        var enemies = PillBox("EnemiesLeft", A(0, 1), A(0, 1), A(150, -294), A(300, 160), A(Text("Text", "Enemies\n0", 58, box: A(300, 160))));
+        // Left column in the top-left corner, under the hero's health bar (which the hero's own
+        // display puts first): the level number with the stars beside it, then the enemies left.
+        // The balance counters stack in the top-right corner, so both columns fit a portrait
+        // screen (1080 units wide) side by side, and the top middle stays clear for what lies ahead.
+        var level = PillBox("LevelNumber", A(0, 1), A(0, 1), A(48, -150), A(300, 100), A(Text("Text", "Level 1", 64, box: A(300, 100))));
+        var stars = Obj("Stars", A(Rect(A(0, 1), pivot: A(0, 1), pos: A(364, -154), size: A(252, 92))),
+            List(Enumerable.Range(0, 3).Select(i => Icon($"Star{i}", "star", "#56608A", A(-84 + 84 * i, 0), 80))), active: false);
+        var enemies = PillBox("EnemiesLeft", A(0, 1), A(0, 1), A(48, -270), A(300, 136), A(Text("Text", "Enemies\n0", 52, box: A(300, 136))));
         // The balance counters, moved from their top-left default to the top right.
         var counters = O("prefab", "economy/BalanceCounters", "name", "BalanceCounters", "overrides", A(
-            O("component", "UIRect", "fields", O("anchorMin", A(1, 1), "anchorMax", A(1, 1), "pivot", A(1, 1), "anchoredPosition", A(-44, -40)))));
-        var musicOn = Obj("MusicOn", A(Rect(A(0, 0), pivot: A(0, 0), pos: A(48, 48), size: A(360, 120)), Image("#2EB872"),
-            Button(A(Call(Root, "LevelManager", "MusicOff")))), A(Text("Text", "MUSIC ON", 58, box: A(360, 120))));
-        var musicOff = Obj("MusicOff", A(Rect(A(0, 0), pivot: A(0, 0), pos: A(48, 48), size: A(360, 120)), Image("#59627F"),
-            Button(A(Call(Root, "LevelManager", "MusicOn")))), A(Text("Text", "MUSIC OFF", 58, box: A(360, 120))), active: false);
-        return A(level, enemies, stars, counters, musicOn, musicOff);
+            O("component", "UIRect", "fields", O("anchorMin", A(1, 1), "anchorMax", A(1, 1), "pivot", A(1, 1), "anchoredPosition", A(-36, -36)))));
+        var musicOn = Obj("MusicOn", A(Rect(A(0, 0), pivot: A(0, 0), pos: A(48, 48), size: A(330, 110)), Image("#2EB872"),
+            Button(A(Call(Root, "LevelManager", "MusicOff")))), A(Text("Text", "MUSIC ON", 54, box: A(330, 110))));
+        var musicOff = Obj("MusicOff", A(Rect(A(0, 0), pivot: A(0, 0), pos: A(48, 48), size: A(330, 110)), Image("#59627F"),
+            Button(A(Call(Root, "LevelManager", "MusicOn")))), A(Text("Text", "MUSIC OFF", 54, box: A(330, 110))), active: false);
+        return A(level, enemies, stars, counters, musicOn, musicOff, Goal());
+    }
+
+    /// <summary>
+    /// The level's goal, stated once as the level starts (after the upgrade panel, when one opens
+    /// first): a plate at the lower middle like level 1's hint. The text comes from the level's
+    /// content (an override of the banner's "text"); left empty, nothing shows.
+    /// </summary>
+    private static JObject Goal()
+    {
+        var banner = O("type", "ExplainerBanner", "fields", O("trigger", "LevelStart", "text", "",
+            "banner", O("ref", Root + "/Goal/Plate"), "label", O("ref", Root + "/Goal/Plate/Text", "component", "TextLabel"), "showSeconds", 5));
+        var plate = Obj("Plate", A(Rect(A(0.5, 0), pivot: A(0.5, 0.5), pos: A(0, 430), size: A(980, 190)), Image(Pill)), A(
+            Obj("Text", A(Fill(), Label("", 56, Gold)))));
+        return Obj("Goal", A(Fill(), banner), A(plate));
     }
 
     /// <summary>White pictogram on an upgrade card's coloured disc.</summary>
@@ -116,7 +135,8 @@ public static class LevelInterfaceGenerator
         const string w = White;
         return name switch
         {
-            "Health" => A(Icon("Glyph", "heart", w, A(0, -4), 120)),
+            // A cross, not a heart: hearts are a resource of their own.
+            "Health" => A(Obj("Bar", A(Rect(size: A(120, 40)), Image(w, ""))), Obj("Post", A(Rect(size: A(40, 120)), Image(w, "")))),
             "Speed" => A(Icon("Glyph", "arrow", w, A(-18, 0), 110), Icon("Glyph2", "arrow", A(1, 1, 1, 0.55), A(26, 0), 110)),
             "Strength" => List(new[] { Obj("Fist", A(Rect(pos: A(0, -14), size: A(120, 96)), Image(w))) }
                 .Concat(Enumerable.Range(0, 4).Select(i => Icon($"Knuckle{i}", "circle", w, A(-42 + 28 * i, 44), 40)))),
@@ -125,27 +145,51 @@ public static class LevelInterfaceGenerator
         };
     }
 
-    private static JObject UpgradeCard(int i, (string Name, string Caption, string Colour, string Operation) u, string? mirrorOf)
+    /// <summary>Most steps any upgrade has (attack speed: 1 to 2.5 by 0.1); a card shows as many pips as its upgrade has steps.</summary>
+    private const int MaxPips = 15;
+
+    private static JObject UpgradeCard(int i, (string Name, string Caption, string Colour, string Operation) u, string panel, string? mirrorOf)
     {
         int x = -880 + 440 * i;
-        var costText = Text("Text", "100", 76, pos: A(40, 0), box: A(230, 120), color: "#00FF00");
+        string card = $"{Root}/{panel}/Panel/Face/Cards/{u.Name}";
+        var costText = Text("Text", "100", 76, pos: A(40, 0), box: A(230, 110), color: "#00FF00");
         if (mirrorOf != null)
             ((JArray)costText["components"]!).Add(O("type", "LabelMirror", "fields", O("source", O("ref", string.Format(CultureInfo.InvariantCulture, mirrorOf, u.Name)))));
-        return Obj(u.Name, A(Rect(pos: A(x, 20), size: A(400, 640)), Image(Card, ""), Button(A(Call(Root, "LevelManager", u.Operation)))), A(
-            Obj("Disc", A(Rect(pos: A(0, 150), size: A(230, 230)), Image(u.Colour, "circle")), Glyph(u.Name, u.Colour)),
-            Text("Name", u.Caption, 60, pos: A(0, -40), box: A(380, 90)),
-            Obj("Cost", A(Rect(pos: A(0, -220), size: A(350, 130)), Image(A(0.07, 0.09, 0.17, 0.9))), A(
-                Icon("Coin", "coin", "#FFC83D", A(-110, 0), 84), costText))));
+        // Pips in one row, centred for the widest upgrade; the card hides those its upgrade lacks.
+        const int pipStep = 23;
+        var pips = List(Enumerable.Range(0, MaxPips).Select(k =>
+            Obj($"Pip{k}", A(Rect(pos: A(-(MaxPips - 1) * pipStep / 2 + pipStep * k, 0), size: A(17, 28)), Image(A(1, 1, 1, 0.18))))));
+        var view = O("type", "UpgradeCard", "fields", O(
+            "manager", O("ref", Root, "component", "LevelManager"), "kind", u.Name,
+            "pips", List(Enumerable.Range(0, MaxPips).Select(k => O("ref", $"{card}/Pips/Pip{k}", "component", "Image"))),
+            "pipOnColor", u.Colour, "statLabel", O("ref", $"{card}/Stat", "component", "TextLabel"),
+            "buySfx", O("ref", Root + "/BuySound", "component", "AudioSource"),
+            "refuseSfx", O("ref", Root + "/RefuseSound", "component", "AudioSource")));
+        return Obj(u.Name, A(Rect(pos: A(x, 20), size: A(400, 640)), Image(Card, ""), Button(A(Call(card, "UpgradeCard", "Press"))), view), A(
+            Obj("Disc", A(Rect(pos: A(0, 180), size: A(210, 210)), Image(u.Colour, "circle")), Glyph(u.Name, u.Colour)),
+            Text("Name", u.Caption, 56, pos: A(0, 30), box: A(380, 80)),
+            Obj("Pips", A(Rect(pos: A(0, -36), size: A(360, 30))), pips),
+            Text("Stat", "", 46, pos: A(0, -98), box: A(390, 64), color: "#C9D3F5"),
+            Obj("Cost", A(Rect(pos: A(0, -232), size: A(350, 120)), Image(A(0.07, 0.09, 0.17, 0.9))), A(
+                Icon("Coin", "coin", "#FFC83D", A(-110, 0), 80), costText))));
     }
 
     private static JObject UpgradePanel(string name, string title, string subtitle, string? mirrorOf = null)
     {
-        var cards = List(Upgrades.Select((u, i) => UpgradeCard(i, u, mirrorOf)));
+        var cards = List(Upgrades.Select((u, i) => UpgradeCard(i, u, name, mirrorOf)));
+        // The title hangs from the top edge and the button stands on the bottom one, so the panel can
+        // grow: on a narrow screen the cards go into rows and the panel grows taller around them.
         var panel = Framed("Panel", 2420, 1320, A(
-            Text("Title", title, 124, pos: A(0, 540), box: A(2000, 150), color: Gold),
-            Text("Subtitle", subtitle, 56, pos: A(0, 430), box: A(2000, 80), color: "#C9D3F5"),
-            Obj("Cards", A(Rect(size: A(2300, 700))), cards),
-            BigButton("Continue", "CONTINUE", "#FF8A1F", A(0, -500), A(660, 170), A(Call(Root, "LevelManager", "PlayerUpgraded")), font: 80)));
+            Text("Title", title, 124, pos: A(0, -115), box: A(1040, 150), color: Gold, anchorMin: A(0.5, 1)),
+            Text("Subtitle", subtitle, 52, pos: A(0, -255), box: A(1040, 130), color: "#C9D3F5", anchorMin: A(0.5, 1)),
+            Obj("Cards", A(Rect(pos: A(0, 20), size: A(2160, 640))), cards),
+            BigButton("Continue", "CONTINUE", "#FF8A1F", A(0, 160), A(660, 170), A(Call(Root, "LevelManager", "PlayerUpgraded")), font: 80,
+                anchor: A(0.5, 0))));
+        string face = $"{Root}/{name}/Panel/Face";
+        ((JArray)panel["components"]!).Add(O("type", "CardGrid", "fields", O(
+            "face", O("ref", face, "component", "UIRect"), "cards", O("ref", face + "/Cards", "component", "UIRect"), "top", 340)));
+        // Whatever still does not fit is shown whole, smaller.
+        ((JArray)panel["components"]!).Add(O("type", "FitToCanvas", "fields", O("margin", 24)));
         return Obj(name, A(Rect(A(0, 0), A(1, 1), size: A(0, 0))), A(
             Obj("Dim", A(Fill(), Image(A(0.02, 0.03, 0.08, 0.62), "rect"))), panel), active: false);
     }
@@ -158,12 +202,13 @@ public static class LevelInterfaceGenerator
             Text("Message", "Your hero ran out of health.\nTry again, or skip ahead.", 60, pos: A(0, 90), box: A(1300, 200), color: "#C9D3F5"),
             BigButton("Restart", "RESTART", "#FF8A1F", A(-330, -290), A(560, 170), A(Call(Root, "LevelManager", "Restart")), font: 80),
             BigButton("Next", "NEXT LEVEL", "#2F8FE8", A(330, -290), A(560, 170), A(Call(Root, "LevelManager", "NextLevel")), font: 80)));
+        ((JArray)panel["components"]!).Add(O("type", "FitToCanvas", "fields", O("margin", 24)));
         return Obj("LevelFailed", A(Rect(A(0, 0), A(1, 1), size: A(0, 0))), A(
             Obj("Dim", A(Fill(), Image(A(0.05, 0.01, 0.02, 0.66), "rect"))), panel), active: false);
     }
 
     private static JObject CompleteBanner() =>
-        Obj("LevelComplete", A(Rect(pos: A(0, 300), size: A(1728, 328)), Image(Gold, "")), A(
+        Obj("LevelComplete", A(Rect(pos: A(0, 300), size: A(1728, 328)), Image(Gold, ""), O("type", "FitToCanvas", "fields", O("margin", 24))), A(
             Obj("Face", A(Rect(size: A(1700, 300)), Image(PanelColor, ""))),
             Text("Title", "LEVEL COMPLETE!", 130, pos: A(0, 40), box: A(1600, 160), color: Gold),
             Text("Message", "On to the next one...", 58, pos: A(0, -85), box: A(1600, 80), color: "#C9D3F5")), active: false);

@@ -54,6 +54,8 @@ public sealed partial class Global : Component
     [RuntimeOnly] public int currentPopSfx;
     /// <summary>Rotation index into <see cref="cashSfx"/>; advanced before use. Starts at 0.</summary>
     [RuntimeOnly] public int currentCashSfx;
+    /// <summary>True once the first super of the run has been explained (see ExplainerBanner); not saved.</summary>
+    [RuntimeOnly] public bool superExplained;
     [RuntimeOnly] public int currentXPLevel;
     [RuntimeOnly] public int nextUnlockXP;
     /// <summary>Counts down the end of a camera peek; created before the hub's first frame.</summary>

@@ -6,7 +6,9 @@ namespace Fistfall.Game.Core;
 /// Maps the player's level number (<see cref="GameData.currentVisualLevel"/>, 1 upward without
 /// end) to a scene build index. The build list holds the start scenes at 0 to
 /// <see cref="sceneIndexOffset"/> and the N level scenes after them; level numbers past the last
-/// level scene loop over all N level scenes in order.
+/// level scene loop over all N level scenes in order. Only the build list's own scenes count
+/// (<see cref="Engine.Scenes.SceneManager.ListedSceneCount"/>): a practice scene the host adds
+/// after them, such as the arena, is never a level.
 /// </summary>
 public static class LevelCounter
 {
@@ -36,7 +38,7 @@ public static class LevelCounter
     /// <exception cref="InvalidOperationException">The build list has no level scene after the offset.</exception>
     public static int SceneOf(int level)
     {
-        int sceneCount = Runtime.Current.Scenes.SceneCount;
+        int sceneCount = Runtime.Current.Scenes.ListedSceneCount;
         int offset = sceneIndexOffset;
         if (level + offset < sceneCount) return level + offset;
         int r = level % LevelSceneCount(sceneCount, offset); // remainder of truncating division
@@ -67,7 +69,26 @@ public static class LevelCounter
 
     /// <summary>Checks that the current build list holds at least one level scene after <see cref="sceneIndexOffset"/>.</summary>
     /// <exception cref="InvalidOperationException">It does not.</exception>
-    public static void CheckBuildList() => LevelSceneCount(Runtime.Current.Scenes.SceneCount, sceneIndexOffset);
+    public static void CheckBuildList() => LevelSceneCount(Runtime.Current.Scenes.ListedSceneCount, sceneIndexOffset);
+
+    /// <summary>
+    /// The level number that plays level scene <paramref name="buildIndex"/> in the same loop over
+    /// the level scenes as level <paramref name="level"/> (levels 1 to N are the first loop, N+1 to
+    /// 2N the second, and so on).
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="buildIndex"/> is not a level scene.</exception>
+    public static int LevelInSameLoop(int level, int buildIndex)
+    {
+        if (!IsLevelScene(buildIndex))
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"Build index {buildIndex} is not a level scene.");
+        int n = LevelSceneCount(Runtime.Current.Scenes.ListedSceneCount, sceneIndexOffset);
+        int loopStart = Math.Max(0, level - 1) / n * n;
+        return loopStart + buildIndex - sceneIndexOffset;
+    }
+
+    /// <summary>True when <paramref name="buildIndex"/> is one of the level scenes the level numbers loop over.</summary>
+    public static bool IsLevelScene(int buildIndex) =>
+        buildIndex > sceneIndexOffset && buildIndex < Runtime.Current.Scenes.ListedSceneCount;
 
     private static int LevelSceneCount(int sceneCount, int offset)
     {

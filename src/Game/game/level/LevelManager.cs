@@ -183,11 +183,21 @@ public sealed partial class LevelManager : Component
         analyticsManager?.ReportLevelFailed(Global.gameData.currentVisualLevel);
     }
 
-    /// <summary>Loads the next level's scene and saves the record, which already holds the new level number.</summary>
+    /// <summary>
+    /// Loads the next level's scene and saves the record, which already holds the new level number.
+    /// A practice scene (the arena, not one of the level scenes) is played again instead: the
+    /// level number and the saved record stay as they are.
+    /// </summary>
     public void NextLevel()
     {
         if (leaving) return;
         leaving = true;
+        int current = Runtime.Scenes.ActiveScene.BuildIndex;
+        if (!LevelCounter.IsLevelScene(current))
+        {
+            Runtime.Scenes.LoadScene(current);
+            return;
+        }
         Runtime.Scenes.LoadScene(LevelCounter.GetVisualLevel(1));
         Global.SaveGameData();
     }

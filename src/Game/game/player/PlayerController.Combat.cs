@@ -1,5 +1,7 @@
 using System.Numerics;
 using Fistfall.Engine.Mathematics;
+using Fistfall.Engine.Animation;
+using Fistfall.Engine.Events;
 using Fistfall.Engine.Objects;
 using Fistfall.Engine.Services;
 using Fistfall.Game.Combat;
@@ -27,6 +29,13 @@ public sealed partial class PlayerController
     // list are still struck. A sweep started from inside another one gets a list of its own.
     private readonly List<Hittable> sweep = new();
     private bool sweeping;
+
+    /// <summary>
+    /// Raised for each target struck at the end of an attack, after it took the hit, with the
+    /// target, the damage dealt and whether this hit took it from above 0 to 0 (the hit's feedback
+    /// listens: freeze, burst, shake). Handlers must not start or end attacks.
+    /// </summary>
+    public readonly Channel<Hittable, float, bool> StrikeLanded = new();
 
     // ---- Target lists -------------------------------------------------------------------------
 
@@ -75,12 +84,16 @@ public sealed partial class PlayerController
     {
         int n = GameRandom.Range(0, 4);
         var state = Global.values.equippedWeapon >= 1 ? oneHandedStates[n] : bareHandStates[n];
+        float attackSeconds = AttackDuration / Global.gameData.playerSpeed;
         if (playerMeshAnimator != null)
         {
             playerMeshAnimator.SetBool(animIsAttackingBool, true);
             playerMeshAnimator.Play(state, 0, 0f);
+            // The state plays so that its contact pose arrives as the timer ends and the targets are struck.
+            float contactSeconds = HumanoidPoses.AttackContact * playerMeshAnimator.StateLength(state);
+            playerMeshAnimator.speed = contactSeconds > 0f ? contactSeconds / attackSeconds : 1f;
         }
-        attackTimer.StartTimer(AttackDuration / Global.gameData.playerSpeed);
+        attackTimer.StartTimer(attackSeconds);
         attackTapDelay.StopTimer(false);
         if (currentTrail != null) currentTrail.emitting = true;
 
@@ -106,7 +119,11 @@ public sealed partial class PlayerController
     public void AttackDone()
     {
         if (currentTrail != null) currentTrail.emitting = false;
-        playerMeshAnimator?.SetBool(animIsAttackingBool, false);
+        if (playerMeshAnimator != null)
+        {
+            playerMeshAnimator.SetBool(animIsAttackingBool, false);
+            playerMeshAnimator.speed = 1f; // the recovery and whatever follows play at their own pace
+        }
 
         var values = Global.values;
         DropDestroyedTargets(hittablesInHitbox, outOfHitbox!);
@@ -131,7 +148,9 @@ public sealed partial class PlayerController
             {
                 var target = targets[i];
                 if (!values.superOngoing && target.isEnemy) UpdateSuperMeter(MeterPerEnemyHit);
+                float before = target.health;
                 target.GetHit(strength);
+                StrikeLanded.Raise(target, strength, before > 0f && target.health <= 0f);
             }
         }
         finally
@@ -167,7 +186,11 @@ public sealed partial class PlayerController
         bar.UpdateHealth(-damage);
         if (bar.GetHealthPercentage() > 0f) return;
         bar.SceneObject.SetActive(false);
-        playerMeshAnimator?.Play("die", 0, 0f);
+        if (playerMeshAnimator != null)
+        {
+            playerMeshAnimator.speed = 1f;
+            playerMeshAnimator.Play("die", 0, 0f);
+        }
         isDead = true;
         Global.LevelFailed();
     }
