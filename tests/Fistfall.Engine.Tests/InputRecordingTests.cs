@@ -130,4 +130,31 @@ public class InputRecordingTests : IDisposable
         Assert.Contains("1.0.0+bbb", notes[0]);
         Assert.Contains("playing on", notes[1]);
     }
+
+    [Fact]
+    public void The_content_version_follows_the_content_but_not_its_notes_or_what_the_build_writes()
+    {
+        var content = Path.Combine(folder, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "A.scene.json"), "{}");
+        string Version()
+        {
+            // A copy under a new name each time, since versions are kept per folder.
+            var copy = Path.Combine(folder, "v" + Guid.NewGuid().ToString("N"));
+            foreach (var f in Directory.GetFiles(content, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(copy, Path.GetRelativePath(content, f));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(f, to);
+            }
+            return RunVersions.Content(copy);
+        }
+
+        string first = Version();
+        File.WriteAllText(Path.Combine(content, "README.md"), "notes");
+        File.WriteAllText(Path.Combine(content, "Build.asset.json"), RunVersions.BuildWrittenMark + ": 12\n{}");
+        Assert.Equal(first, Version());
+        File.WriteAllText(Path.Combine(content, "scenes", "A.scene.json"), "{ }");
+        Assert.NotEqual(first, Version());
+    }
 }

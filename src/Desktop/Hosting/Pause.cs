@@ -2,6 +2,7 @@ using System.Numerics;
 using Fistfall.Desktop.Input;
 using Fistfall.Desktop.Ui;
 using Fistfall.Engine.Core;
+using Fistfall.Game.Level;
 using Raylib_cs;
 
 namespace Fistfall.Desktop.Hosting;
@@ -41,10 +42,7 @@ public sealed class Pause
     public Action<string>? Acted { get; set; }
 
     /// <summary>Does a menu action a recording kept (see <see cref="Acted"/>); an unknown name is ignored.</summary>
-    public void Replay(string action)
-    {
-        if (Enum.TryParse<PauseAction>(action, out var a) && a is PauseAction.Restart or PauseAction.Music) PauseMenu.Apply(a, runtime);
-    }
+    public void Replay(string action) => MenuCommands.Run(action, runtime);
 
     /// <summary>Reads Esc and presses on the pause button or the menu; call before the game steps.</summary>
     public void Update(int width, int height)
@@ -99,7 +97,8 @@ public sealed class Pause
     {
         if (action != PauseAction.Music) Toggle();
         PauseMenu.Apply(action, runtime);
-        if (action is PauseAction.Restart or PauseAction.Music) Acted?.Invoke(action.ToString());
+        if (action == PauseAction.Restart) Acted?.Invoke(MenuCommands.Restart);
+        else if (action == PauseAction.Music) Acted?.Invoke(MenuCommands.Music);
     }
 
     private bool wasDown;

@@ -33,8 +33,9 @@ public static class RunVersions
 
     /// <summary>
     /// 12 hex digits over every file under the content folder (relative path and bytes, in ordinal
-    /// path order) but its notes ("README.md"), which do not change play and are not copied beside
-    /// the program.
+    /// path order) but its notes ("README.md") and the files the build writes into it (they begin
+    /// with <see cref="BuildWrittenMark"/>, such as the build number): neither changes play, and
+    /// the build's files change with every commit.
     /// </summary>
     public static string Content(string folder)
     {
@@ -47,14 +48,20 @@ public static class RunVersions
                 .Select(f => Path.GetRelativePath(full, f).Replace('\\', '/'))
                 .Where(f => !Path.GetFileName(f).Equals("README.md", StringComparison.OrdinalIgnoreCase))
                 .OrderBy(f => f, StringComparer.Ordinal);
+            var mark = Encoding.UTF8.GetBytes(BuildWrittenMark);
             foreach (var file in files)
             {
+                var bytes = File.ReadAllBytes(Path.Combine(full, file));
+                if (bytes.AsSpan().StartsWith(mark)) continue;
                 sha.AppendData(Encoding.UTF8.GetBytes(file + "\n"));
-                sha.AppendData(File.ReadAllBytes(Path.Combine(full, file)));
+                sha.AppendData(bytes);
             }
             return contentByFolder[full] = Convert.ToHexStringLower(sha.GetHashAndReset())[..12];
         }
     }
+
+    /// <summary>First line of a content file written by the build rather than by hand.</summary>
+    public const string BuildWrittenMark = "// Written by the build";
 
     private static string Hash(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes))[..12];
 }
