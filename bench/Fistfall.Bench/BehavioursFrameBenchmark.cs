@@ -65,6 +65,7 @@ public sealed class BehavioursFrameBenchmark : IBenchmark
         host.Step(2);
         double idleBytes = Measure.AllocatedBytesPerRun(Frames, host.Step);
         output.WriteLine($"bytes allocated per frame with the pointer up: {idleBytes:F1}");
+        Measure.Result(output, Name, ("median_us", Measure.Median(samples)), ("empty_frame_us", emptyFrame), ("bytes_per_frame", bytes), ("idle_bytes_per_frame", idleBytes));
         host.Shutdown();
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Fistfall.Engine.Audio;
 using Fistfall.Engine.Content;
 using Fistfall.Engine.Hosting;
+using Fistfall.Engine.Physics;
 using Fistfall.Engine.Services;
 using Fistfall.Game.Core;
 using Fistfall.Game.Framework.Analytics;
@@ -28,25 +29,34 @@ public sealed class BotLevel1Benchmark : IBenchmark
     public void Run(TextWriter output)
     {
         var speeds = new List<double>();
+        var frameMicros = new List<double>();
+        var physicsShares = new List<double>();
         for (int run = 1; run <= Runs; run++)
         {
-            var (gameSeconds, wallSeconds, frames, completed) = PlayOnce(run);
+            var (gameSeconds, wallSeconds, frames, completed, physicsSeconds) = PlayOnce(run);
             if (!completed)
             {
                 output.WriteLine($"  run {run}: the bot did not finish level 1 within {MaxGameSeconds} game seconds");
                 continue;
             }
             double speed = gameSeconds / wallSeconds;
-            if (run > 1) speeds.Add(speed);
-            output.WriteLine($"  {(run == 1 ? "cold run" : "run " + (run - 1))}: {gameSeconds:F2} game s in {wallSeconds:F3} wall s over {frames} frames = {speed:F1} game s per wall s, {wallSeconds * 1e6 / frames:F0} us per frame");
+            if (run > 1)
+            {
+                speeds.Add(speed);
+                frameMicros.Add(wallSeconds * 1e6 / frames);
+                physicsShares.Add(physicsSeconds / wallSeconds);
+            }
+            output.WriteLine($"  {(run == 1 ? "cold run" : "run " + (run - 1))}: {gameSeconds:F2} game s in {wallSeconds:F3} wall s over {frames} frames = {speed:F1} game s per wall s, {wallSeconds * 1e6 / frames:F0} us per frame, {physicsSeconds / wallSeconds:P0} in the physics step");
         }
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         if (speeds.Count > 0) output.WriteLine($"  median of the warm runs: {Measure.Median(speeds):F1} game seconds per wall-clock second");
         output.WriteLine($"  peak working set: {self.PeakWorkingSet64 / (1024.0 * 1024.0):F1} MiB (whole process, all runs)");
+        Measure.Result(output, Name, ("game_s_per_wall_s", speeds.Count > 0 ? Measure.Median(speeds) : double.NaN), ("frame_us", frameMicros.Count > 0 ? Measure.Median(frameMicros) : double.NaN),
+            ("physics_share", physicsShares.Count > 0 ? Measure.Median(physicsShares) : double.NaN), ("peak_working_set_mib", self.PeakWorkingSet64 / (1024.0 * 1024.0)));
     }
 
-    private static (float gameSeconds, double wallSeconds, long frames, bool completed) PlayOnce(int run)
+    private static (float gameSeconds, double wallSeconds, long frames, bool completed, double physicsSeconds) PlayOnce(int run)
     {
         Log.ConsoleEnabled = false;
         Log.ClearEntries();
@@ -68,8 +78,9 @@ public sealed class BotLevel1Benchmark : IBenchmark
             double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
             float game = host.Runtime.Time.Time;
             long frames = bot.Frames;
+            double physics = host.Runtime.GetSystem<PhysicsWorld>().StepTicksTotal / (double)Stopwatch.Frequency;
             host.Shutdown();
-            return (game, wall, frames, completed);
+            return (game, wall, frames, completed, physics);
         }
         finally
         {

@@ -1,31 +1,16 @@
-using System.Diagnostics;
-using System.Numerics;
-using Fistfall.Engine.Audio;
-using Fistfall.Engine.Content;
-using Fistfall.Engine.Hosting;
-using Fistfall.Engine.Mathematics;
-using Fistfall.Engine.Objects;
 using Fistfall.Engine.Physics;
-using Fistfall.Engine.Services;
-using Fistfall.Engine.UI;
-using Fistfall.Game.Combat;
-using Fistfall.Game.Core;
-using Fistfall.Game.Player;
 
 namespace Fistfall.Bench;
 
 /// <summary>
-/// One 0.02 s frame (so exactly one fixed step per frame) of a fight: 40 enemy bodies from the
-/// content prefabs (20 melee, 20 ranged) in play around the hero prefab, which attacks (a scripted
-/// finger taps every 0.5 s: lunge, sweep, strike) and does not die, 100 pooled projectiles kept in
-/// flight by a turret (each returns after its lifetime and is fired again), and one enemy killed
-/// every 0.5 s on top of the hero's own kills, so ragdolls fall and bodies respawn from the shared
-/// queue. Hooks, timers, delayed calls, animation, physics and contacts all count.
+/// One 0.02 s frame (so exactly one fixed step per frame) of a fight (<see cref="CombatScene"/>):
+/// 40 enemies, 100 projectiles in flight and the hero attacking. Hooks, timers, delayed calls,
+/// animation, physics and contacts all count; the simulation library's share and its stages are
+/// shown apart.
 /// </summary>
 public sealed class CombatFrameBenchmark : IBenchmark
 {
-    private const int Melee = 20, Ranged = 20, ShotsInFlight = 100;
-    private const float FrameDelta = 0.02f;
+    private const int Enemies = 40;
     private const int WarmUpFrames = 1_500, MeasuredFrames = 1_500;
 
     public string Name => "combat-frame";
@@ -34,179 +19,49 @@ public sealed class CombatFrameBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        GameRandom.Seed(1234);
-        Global.ResetStatics();
-        // The silent back-end records plays for tests; a small record reaches its full size during
-        // the warm-up, so its growth does not count as the game's allocation.
-        AudioDevice.Current = new SilentAudioBackend { Capacity = 256 };
-        PersistentData.SetFolder(Directory.CreateTempSubdirectory("fistfall-bench-combat-").FullName);
-        var host = new HeadlessHost(FrameDelta);
-        Build(host);
-
+        var scene = CombatScene.Start(Enemies);
+        var host = scene.Host;
+        var physics = scene.Physics;
         host.Step(WarmUpFrames);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
-        var turret = Turret.Instance!;
-        long firedBefore = turret.fired;
-        int killsBefore = Killer.kills;
-        int strikesBefore = heroStrikes;
-        var micros = Measure.SampleMicroseconds(MeasuredFrames, host.Step);
-        long fired = turret.fired - firedBefore;
-        int kills = Killer.kills - killsBefore;
-        int strikes = heroStrikes - strikesBefore;
+        long firedBefore = scene.ShotsFired;
+        int killsBefore = scene.Kills;
+        int strikesBefore = scene.HeroStrikes;
+        var stages = PhysicsWorld.SimulationStages;
+        var stageSums = new double[stages.Length];
+        var simulation = new double[MeasuredFrames];
+        var micros = new double[MeasuredFrames];
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            host.Step();
+            micros[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            simulation[i] = physics.LastSimulationTicks * 1e6 / System.Diagnostics.Stopwatch.Frequency;
+            var ms = physics.SimulationStageMilliseconds;
+            for (int k = 0; k < stageSums.Length && k < ms.Length; k++) stageSums[k] += ms[k];
+        }
+        long fired = scene.ShotsFired - firedBefore;
+        int kills = scene.Kills - killsBefore;
+        int strikes = scene.HeroStrikes - strikesBefore;
         int gen0Before = GC.CollectionCount(0);
-        var physics = host.Runtime.GetSystem<PhysicsWorld>();
         long libraryBefore = physics.SimulationAllocatedBytes;
         double bytes = Measure.AllocatedBytesPerRun(MeasuredFrames, host.Step);
         double libraryBytes = (physics.SimulationAllocatedBytes - libraryBefore) / (double)MeasuredFrames;
         int gen0 = GC.CollectionCount(0) - gen0Before;
 
-        var sorted = micros.OrderBy(x => x).ToArray();
-        int attacking = EnemyBodies.Count(e => !e.attackTimer!.finished || !e.attackRecoveryTimer!.finished);
-        output.WriteLine($"enemies {Melee} melee + {Ranged} ranged, {turret.InFlight} turret shots in flight; frames measured {MeasuredFrames} after {WarmUpFrames} warm-up ({WarmUpFrames * FrameDelta:F0} s)");
-        output.WriteLine($"over the measured frames: {fired} turret shots fired, {kills} kills and respawns, {strikes} enemy hits by the hero; {attacking} enemies attacking or recovering at the end");
-        output.WriteLine($"frame time (frame + 1 fixed step): median {Measure.Median(micros):F1} us, mean {micros.Average():F1} us, p90 {sorted[(int)(sorted.Length * 0.9)]:F1} us, max {sorted[^1]:F1} us");
+        double median = Measure.Median(micros), p90 = Measure.Quantile(micros, 0.9);
+        output.WriteLine($"enemies {Enemies}, {scene.ShotsAloft} turret shots in flight; frames measured {MeasuredFrames} after {WarmUpFrames} warm-up ({WarmUpFrames * CombatScene.FrameDelta:F0} s)");
+        output.WriteLine($"over the measured frames: {fired} turret shots fired, {kills} kills and respawns, {strikes} enemy hits by the hero; {scene.Attacking} enemies attacking or recovering at the end");
+        output.WriteLine($"frame time (frame + 1 fixed step): median {median:F1} us, mean {micros.Average():F1} us, p90 {p90:F1} us, max {micros.Max():F1} us");
+        output.WriteLine($"  of which inside the simulation library's step: median {Measure.Median(simulation):F1} us; by stage (mean us): " +
+            string.Join(", ", stages.Select((n, k) => $"{n} {stageSums[k] * 1000.0 / MeasuredFrames:F0}")));
         output.WriteLine($"allocated: {bytes:F1} bytes per frame, of which inside the simulation library {libraryBytes:F1} ({gen0} gen-0 collections over {MeasuredFrames} frames)");
-        host.Shutdown();
-        Global.ResetStatics();
-    }
-
-    private static readonly List<EnemyBehavior> EnemyBodies = new();
-    private static int heroStrikes;
-
-    private static void Build(HeadlessHost host)
-    {
-        EnemyBodies.Clear();
-        Killer.kills = 0;
-        heroStrikes = 0;
-
-        var ground = new SceneObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 80f);
-
-        var hub = new SceneObject("Global");
-        hub.SetActive(false);
-        var refs = hub.AddComponent<GlobalReferences>();
-        var actions = hub.AddComponent<GlobalActions>();
-        var values = hub.AddComponent<GlobalValues>();
-        var global = hub.AddComponent<Global>();
-        global.globalReferences = refs;
-        global.globalActions = actions;
-        global.globalValues = values;
-        hub.SetActive(true);
-        Global.gameData.playerHealth = 1_000_000_000; // the hero outlasts every run
-        Global.values.enemyInQueue = 1_000_000;
-
-        var hero = Content.Instantiate("Hero", Vector3.Zero).GetComponentInChildren<PlayerController>()!;
-        Global.references.player = hero;
-        hub.AddComponent<Tapper>().input = host.Input;
-
-        var melee = Pool("Brawlers", "Enemies/Brawler");
-        var ranged = Pool("Shooters", "Enemies/Shooter");
-        for (int i = 0; i < Melee + Ranged; i++)
-        {
-            bool shooter = i % 2 == 1;
-            float angle = i * (MathF.Tau / (Melee + Ranged));
-            float radius = shooter ? 5f : 7f;
-            var enemy = (shooter ? ranged : melee).Get().SceneObject.GetComponent<EnemyBehavior>()!;
-            enemy.health = 30f;
-            enemy.showHealthBar = true;
-            enemy.SceneObject.SetActive(true);
-            enemy.spawnPosition = new Vector3(MathF.Sin(angle) * radius, 0f, MathF.Cos(angle) * radius);
-            enemy.SpawnWithDelay(GameRandom.Range(0f, 1f));
-            // Count the hero's strikes (the killer's blows are 1000).
-            enemy.hittable!.GotHit.Subscribe(damage => { if (damage < 1000f) heroStrikes++; });
-            EnemyBodies.Add(enemy);
-        }
-
-        var turret = new SceneObject("Turret");
-        turret.Transform.Position = new Vector3(0f, 1.4f, 20f);
-        var shots = turret.AddComponent<AnyPool>();
-        shots.poolObject = Content.LoadPrefab("Enemies/Shot");
-        shots.startingPoolSize = ShotsInFlight;
-        turret.AddComponent<Turret>().pool = shots;
-        hub.AddComponent<Killer>();
-    }
-
-    private static AnyPool Pool(string name, string prefab)
-    {
-        var pool = new SceneObject(name).AddComponent<AnyPool>();
-        pool.poolObject = Content.LoadPrefab(prefab) ?? throw new InvalidOperationException($"Prefab \"{prefab}\" not found in {Content.Folder}.");
-        pool.startingPoolSize = 0;
-        return pool;
-    }
-
-    /// <summary>Taps the middle of the screen every 0.5 s (press, three frames, release): the hero attacks.</summary>
-    private sealed class Tapper : Component
-    {
-        public Fistfall.Engine.Input.ScriptedInput input = null!;
-        private float wait = 0.5f;
-        private int heldFrames = -1;
-
-        protected internal override void OnFrame()
-        {
-            if (heldFrames >= 0 && ++heldFrames == 3)
-            {
-                input.Release();
-                heldFrames = -1;
-            }
-            wait -= Time.FrameDelta;
-            if (wait > 0f) return;
-            wait += 0.5f;
-            input.Press(new Vector2(640f, 360f));
-            heldFrames = 0;
-        }
-    }
-
-    /// <summary>Keeps <see cref="ShotsInFlight"/> shots of its pool flying away from the hero.</summary>
-    private sealed class Turret : Component
-    {
-        public static Turret? Instance;
-        public AnyPool? pool;
-        public long fired;
-
-        public int InFlight => ShotsInFlight - pool!.pool.Count;
-
-        protected internal override void OnCreated() => Instance = this;
-
-        protected internal override void OnFixedStep()
-        {
-            var p = pool!;
-            if (p.pool.Count == 0) return;
-            // Refill a few per step so the shots stay spread over their lifetime.
-            for (int i = 0; i < 4 && p.pool.Count > 0; i++)
-            {
-                var shot = p.Get();
-                float yaw = GameRandom.Range(-60f, 60f);
-                shot.Transform.SetPositionAndRotation(Transform.Position, MathX.FromEuler(new Vector3(0f, yaw, 0f)));
-                shot.SceneObject.SetActive(true);
-                fired++;
-            }
-        }
-    }
-
-    /// <summary>Strikes one landed enemy with a killing blow every 0.5 s.</summary>
-    private sealed class Killer : Component
-    {
-        public static int kills;
-        private float wait = 0.5f;
-        private int next;
-
-        protected internal override void OnFrame()
-        {
-            wait -= Time.FrameDelta;
-            if (wait > 0f) return;
-            wait += 0.5f;
-            for (int tries = 0; tries < EnemyBodies.Count; tries++)
-            {
-                var e = EnemyBodies[next++ % EnemyBodies.Count];
-                if (e.isDead || e.stopMoving || !e.SceneObject.ActiveSelf) continue;
-                e.hittable!.GetHit(1000f);
-                kills++;
-                return;
-            }
-        }
+        output.WriteLine($"bodies {physics.BodyCount}, colliders {physics.ColliderCount}, bodies in the simulation library {physics.SimulationBodyCount}, broad-phase pairs {physics.BroadPhasePairCount} in {physics.BroadPhasePairSlots} slots");
+        Measure.Result(output, Name, ("enemies", Enemies), ("median_us", median), ("p90_us", p90), ("simulation_median_us", Measure.Median(simulation)),
+            ("bytes_per_frame", bytes), ("library_bytes_per_frame", libraryBytes), ("gen0", gen0));
+        scene.Stop();
     }
 }

@@ -28,6 +28,7 @@ public sealed class EasingCurveBenchmark : IBenchmark
         });
         output.WriteLine($"ns per evaluation (median of {runs.Count} runs): {Measure.Median(runs):F1}  (min {runs.Min():F1}, max {runs.Max():F1})");
         output.WriteLine($"bytes allocated per 1,000,000 evaluations: {bytes:F0}");
+        Measure.Result(output, Name, ("median_ns", Measure.Median(runs)), ("bytes_per_million", bytes));
         output.WriteLine($"(checksum {sink:F3})");
     }
 }

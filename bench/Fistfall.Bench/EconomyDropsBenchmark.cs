@@ -58,6 +58,7 @@ public sealed class EconomyDropsBenchmark : IBenchmark
             output.WriteLine($"quiet frame: median {Measure.Median(quiet):F1} us, allocated {quietBytes:F1} bytes per frame");
             output.WriteLine($"dropping:    median {Measure.Median(busy):F1} us, p90 {P90(busy):F1} us, max {busy.Max():F1} us, allocated {busyBytes:F1} bytes per frame");
             output.WriteLine("(while dropping, the allocation is the counter's new number text; launch, credit, flight and return allocate nothing)");
+            Measure.Result(output, Name, ("quiet_median_us", Measure.Median(quiet)), ("quiet_bytes_per_frame", quietBytes), ("busy_median_us", Measure.Median(busy)), ("busy_p90_us", P90(busy)), ("busy_bytes_per_frame", busyBytes));
             host.Shutdown();
         }
         finally

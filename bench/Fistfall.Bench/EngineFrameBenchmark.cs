@@ -58,6 +58,7 @@ public sealed class EngineFrameBenchmark : IBenchmark
         output.WriteLine($"frame time: median {Measure.Median(micros):F1} us, mean {micros.Average():F1} us, p90 {sorted[(int)(sorted.Length * 0.9)]:F1} us, max {sorted[^1]:F1} us");
         output.WriteLine($"  frames with a fixed step ({withStep.Count}): median {Measure.Median(withStep):F1} us; without ({withoutStep.Count}): median {Measure.Median(withoutStep):F1} us");
         output.WriteLine($"allocated: {bytes:F1} bytes per frame ({gen0} gen-0 collections over {MeasuredFrames} frames)");
+        Measure.Result(output, Name, ("median_us", Measure.Median(micros)), ("p90_us", sorted[(int)(sorted.Length * 0.9)]), ("bytes_per_frame", bytes), ("gen0", gen0));
         host.Shutdown();
     }
 

@@ -92,6 +92,7 @@ public sealed class HeroFrameBenchmark : IBenchmark
         output.WriteLine($"frame time with the hero: median {Measure.Median(micros):F1} us, mean {micros.Average():F1} us, p90 {sorted[(int)(sorted.Length * 0.9)]:F1} us, max {sorted[^1]:F1} us");
         output.WriteLine($"frame time, hero disabled: median {Measure.Median(idle):F1} us");
         output.WriteLine($"allocated: {bytes:F1} bytes per frame, of which inside the simulation library {libraryBytes:F1} ({gen0} gen-0 collections over {MeasuredFrames} frames)");
+        Measure.Result(output, Name, ("median_us", Measure.Median(micros)), ("p90_us", sorted[(int)(sorted.Length * 0.9)]), ("idle_median_us", Measure.Median(idle)), ("bytes_per_frame", bytes), ("library_bytes_per_frame", libraryBytes), ("gen0", gen0));
         host.Shutdown();
         Global.ResetStatics();
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Fistfall.Bench;
 
@@ -33,5 +34,25 @@ public static class Measure
         for (int i = 0; i < count; i++) action();
         long after = GC.GetAllocatedBytesForCurrentThread();
         return (after - before) / (double)count;
+    }
+    /// <summary>
+    /// Writes a run's figures as one line a script can read: <c>result &lt;benchmark&gt; key=value ...</c>,
+    /// numbers with a dot and no thousands separators, keys in snake case with their unit last
+    /// (<c>median_us</c>, <c>bytes_per_frame</c>). <c>grep '^result '</c> collects them.
+    /// </summary>
+    public static void Result(TextWriter output, string benchmark, params (string Key, double Value)[] figures)
+    {
+        var line = new System.Text.StringBuilder("result ").Append(benchmark);
+        foreach (var (key, value) in figures)
+            line.Append(' ').Append(key).Append('=').Append(value.ToString("0.###", CultureInfo.InvariantCulture));
+        output.WriteLine(line.ToString());
+    }
+
+    /// <summary>Value at fraction <paramref name="q"/> (0 to 1) of the sorted samples.</summary>
+    public static double Quantile(IReadOnlyList<double> samples, double q)
+    {
+        var s = samples.OrderBy(x => x).ToArray();
+        if (s.Length == 0) return double.NaN;
+        return s[Math.Clamp((int)(s.Length * q), 0, s.Length - 1)];
     }
 }

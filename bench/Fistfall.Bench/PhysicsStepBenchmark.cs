@@ -107,6 +107,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         output.WriteLine($"trigger notices per step: {notices / (double)MeasuredSteps:F2}; ray hits per step: {hitsPerStep}");
         output.WriteLine($"managed bytes allocated per step (steady state): {bytes:F1}, of which inside the simulation library: {libraryBytes:F1}");
         output.WriteLine($"bodies: {physics.BodyCount}, colliders: {physics.ColliderCount}");
+        Measure.Result(output, Name, ("median_us", Measure.Median(total)), ("physics_median_us", Measure.Median(physicsOnly)), ("simulation_median_us", Measure.Median(simulation)), ("rays_median_us", Measure.Median(raysOnly)), ("bytes_per_step", bytes), ("library_bytes_per_step", libraryBytes));
         host.Shutdown();
     }
 

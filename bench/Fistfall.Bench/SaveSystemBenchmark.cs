@@ -58,6 +58,7 @@ public sealed class SaveSystemBenchmark : IBenchmark
             output.WriteLine($"raw WriteAllBytes of both:      median {rawMedian,9:F1} us  = {1e6 / rawMedian,8:F0} writes/s  (store/raw {storeMedian / rawMedian:F2}x)");
             output.WriteLine($"raw atomic+flush of both:       median {atomicMedian,9:F1} us  = {1e6 / atomicMedian,8:F0} writes/s  (store/atomic {storeMedian / atomicMedian:F2}x)");
             output.WriteLine($"allocated per SetValue:         {allocated:F0} B");
+            Measure.Result(output, Name, ("store_median_us", storeMedian), ("raw_median_us", rawMedian), ("atomic_median_us", atomicMedian), ("bytes_per_write", allocated));
         }
         finally
         {

@@ -31,6 +31,7 @@ public sealed class SolveOrderBenchmark : IBenchmark
         }
         foreach (bool repeatable in new[] { false, true })
             output.WriteLine($"  {(repeatable ? "repeatable order" : "regular order   ")}: median {Measure.Median(speeds[repeatable]),6:F1} game s per wall s ({RunsPerOrder} runs)");
+        Measure.Result(output, Name, ("regular_game_s_per_wall_s", Measure.Median(speeds[false])), ("repeatable_game_s_per_wall_s", Measure.Median(speeds[true])));
     }
 
     private static (float game, double wall) PlayOnce(bool repeatable, int seed)

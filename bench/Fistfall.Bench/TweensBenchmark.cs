@@ -36,6 +36,7 @@ public sealed class TweensBenchmark : IBenchmark
         output.WriteLine($"per tween: {(Measure.Median(samples) - emptyFrame) * 1000.0 / Tweens:F0} ns per frame");
         output.WriteLine($"bytes allocated per frame: {bytes:F1}");
         output.WriteLine($"routines running: {host.Runtime.Scheduler.RoutineCount}");
+        Measure.Result(output, Name, ("tweens", Tweens), ("median_us", Measure.Median(samples)), ("empty_frame_us", emptyFrame), ("bytes_per_frame", bytes));
         host.Shutdown();
     }
 }

@@ -138,6 +138,7 @@ renderer.GroundProbe = new PhysicsGroundProbe(runtime).Probe;
 using var fonts = new FontCache();
 var ui = new UiRenderer(fonts);
 var pause = new Pause(runtime, input, pad) { Acted = action => run?.NoteHostEvent(action) };
+var reload = new SceneReload(runtime);
 using var debugPanel = new DebugPanelOverlay(input, options.OpenDebugPanel);
 var stats = new FrameStats((frameLimit ?? 0) + 1);
 int exitCode = 0;
@@ -178,18 +179,26 @@ try
         if (run is { Replaying: true })
         {
             // The recording holds each frame's delta, time scale and input, and the pause menu's
-            // actions; the pause keys and the debug panel would change the run, so they wait.
+            // actions; the pause keys, F5 and the debug panel would change the run, so they wait.
             if (!run.NextFrame(runtime, out dt, pause.Replay)) break;
         }
         else
         {
             pause.Update(window.Width, window.Height);
+            reload.Update();
             debugPanel.Update(window.Width, window.Height);     // runs a clicked action before the game steps
             // Screenshots step a fixed 1/60 s so the picture does not depend on the machine's speed.
             dt = screenshotMode ? 1f / 60f : window.FrameSeconds;
         }
         long t0 = Stopwatch.GetTimestamp();
-        runtime.Step(dt);
+        try
+        {
+            runtime.Step(dt);
+        }
+        catch (ContentException e)
+        {
+            reload.Show(e);     // a scene load met a bad file: say so and play on
+        }
         audio.Update();
         long t1 = Stopwatch.GetTimestamp();
 
@@ -199,6 +208,7 @@ try
         ui.Draw(runtime, window.Width, window.Height);
         FocusRing.Draw(pad.Focus, window.Height);
         pause.Draw(fonts, window.Width, window.Height);
+        reload.Draw(fonts, window.Width, window.Height);
         debugPanel.Draw(fonts, window.Width, window.Height);
         if (screenshotMode && counted && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;
         Raylib.EndDrawing();

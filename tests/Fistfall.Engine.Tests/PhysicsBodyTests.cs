@@ -128,6 +128,7 @@ public class PhysicsBodyTests : IDisposable
         new object[] { "ground collider disabled" },
         new object[] { "ground object deactivated" },
         new object[] { "layers ignore each other" },
+        new object[] { "contacts between the layers ignored" },
     };
 
     [Theory]
@@ -147,6 +148,10 @@ public class PhysicsBodyTests : IDisposable
             case "ground object deactivated": ground.SetActive(false); break;
             case "layers ignore each other":
                 host.Runtime.GetSystem<PhysicsWorld>().IgnoreLayerCollision(3, 4);
+                box.GetComponent<RigidBody>()!.WakeUp();
+                break;
+            case "contacts between the layers ignored":   // contacts already made are dropped too
+                host.Runtime.GetSystem<PhysicsWorld>().IgnoreLayerContacts(4, 3);
                 box.GetComponent<RigidBody>()!.WakeUp();
                 break;
         }
@@ -180,6 +185,33 @@ public class PhysicsBodyTests : IDisposable
         AssertJoined(head, spine);
         float neckBend = MathF.Acos(Math.Clamp(Vector3.Dot(head.Transform.Up, spine.Transform.Up), -1f, 1f)) * 180f / MathF.PI;
         Assert.True(neckBend < 45f, $"the neck bent {neckBend} degrees past its 40 degree limit");
+    }
+
+    [Fact]
+    public void RagdollFallsFromThePoseItsAnimationLeftItInWithoutAJolt()
+    {
+        host.Runtime.GetSystem<PhysicsWorld>().Gravity = Vector3.Zero;   // nothing but the joint moves the bones
+        var hips = Bone("hips", null, new Vector3(0f, 10f, 0f));
+        var spine = Bone("spine", hips, new Vector3(0f, 0.5f, 0f));
+        spine.GetComponent<Joint>()!.swingLimit = 30f;
+        Seconds(0.2f);   // the joint is made in the straight pose
+
+        // While kinematic, the animation bends the spine 80 degrees about its joint point: far past
+        // the limit as measured from the pose the joint was made in.
+        var bend = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 80f * MathF.PI / 180f);
+        spine.Transform.LocalRotation = bend;
+        spine.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f) - Vector3.Transform(new Vector3(0f, -0.25f, 0f), bend);
+        Seconds(0.1f);
+        var hipsAt = hips.Transform.Position;
+        var spineUp = spine.Transform.Up;
+
+        foreach (var b in new[] { hips, spine }) b.GetComponent<RigidBody>()!.isKinematic = false;
+        Seconds(0.5f);
+
+        float turned = MathF.Acos(Math.Clamp(Vector3.Dot(spine.Transform.Up, spineUp), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(turned < 5f, $"the spine turned {turned} degrees on release");
+        Assert.True(Vector3.Distance(hips.Transform.Position, hipsAt) < 0.05f, $"the hips moved from {hipsAt} to {hips.Transform.Position}");
+        AssertJoined(spine, hips);
     }
 
     private static SceneObject Bone(string name, SceneObject? parent, Vector3 localPosition)

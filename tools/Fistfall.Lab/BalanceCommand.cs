@@ -11,9 +11,7 @@ public static class BalanceCommand
     public static int Run(BalanceOptions options)
     {
         int levelScenes = LevelScenes();
-        if (options.FirstLevel > levelScenes)
-            throw new ArgumentException($"--levels starts at {options.FirstLevel}, but the build list holds only {levelScenes} level scenes.");
-        int lastLevel = Math.Min(options.LastLevel, levelScenes);
+        int lastLevel = LastLevelToPlay(options, levelScenes);
         if (lastLevel < options.LastLevel)
             AnsiConsole.MarkupLineInterpolated($"[yellow]The build list holds {levelScenes} level scenes: playing levels {options.FirstLevel}-{lastLevel}.[/]");
 
@@ -43,6 +41,17 @@ public static class BalanceCommand
         AnsiConsole.MarkupLineInterpolated($"Wrote {report} and {charts.Count} charts in {clock.Elapsed.TotalSeconds:F1} s.");
         if (errors.Count > 0) AnsiConsole.MarkupLineInterpolated($"[red]{errors.Count} runs broke; see the report.[/]");
         return errors.Count > 0 ? 1 : 0;
+    }
+
+    /// <summary>
+    /// The last level the runs play: the last one asked for, or the last level scene when fewer
+    /// exist. Throws <see cref="ArgumentException"/> when even the first level asked for is not there.
+    /// </summary>
+    public static int LastLevelToPlay(BalanceOptions options, int levelScenes)
+    {
+        if (options.FirstLevel > levelScenes)
+            throw new ArgumentException($"--levels starts at {options.FirstLevel}, but the build list holds only {levelScenes} level scenes.");
+        return Math.Min(options.LastLevel, levelScenes);
     }
 
     /// <summary>Level scenes in the content's build list: every scene after the start scene.</summary>

@@ -127,6 +127,7 @@ public sealed partial class PhysicsWorld
     {
         var jb = rb.jbody;
         if (jb == null) return;
+        bool wasUntouchable = rb.settingsApplied && rb.Untouchable;
         if (!rb.settingsApplied || rb.isKinematic != rb.appliedKinematic)
         {
             jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -139,6 +140,13 @@ public sealed partial class PhysicsWorld
             rb.appliedKinematic = rb.isKinematic;
             jb.AllowedMotion = rb.isKinematic ? MotionAxes.All : JitterAdapter.ToAllowedMotion(rb.lockedAxes);
             rb.appliedLocks = rb.lockedAxes;
+        }
+        if (rb.contactsWhileKinematic != rb.appliedContactsWhileKinematic)
+        {
+            rb.appliedContactsWhileKinematic = rb.contactsWhileKinematic;
+            // Woken, the body's pairs are decided again (what sleeps inside it is touched and
+            // pushed); asleep, it would go on being passed through.
+            Wake(jb);
         }
         if (!rb.settingsApplied || rb.useGravity != rb.appliedGravity)
         {
@@ -164,6 +172,8 @@ public sealed partial class PhysicsWorld
             rb.appliedStep = step;
         }
         if (rb.mass != rb.appliedMass) ApplyMass(rb);
+        // Contacts made before the body was kept out of them are dropped, as for layers that stop touching.
+        if (rb.Untouchable && !wasUntouchable) jb.ClearContactCache();
         rb.settingsApplied = true;
     }
 

@@ -23,8 +23,12 @@ public sealed partial class PhysicsWorld
             c.staticPosition = pos;
             c.staticRotation = rot;
             var sb = c.staticBody!;
-            sb.Position = JitterAdapter.ToJitter(pos);
-            sb.Orientation = JitterAdapter.ToJitter(rot);
+            // A collider without a body that moves gets a kinematic physics body: its shape is then
+            // refitted in the tree like any moving shape instead of being re-inserted as a static one.
+            // Kinematic and static bodies both touch only dynamic ones and push them alike; moved, a
+            // kinematic body also wakes a sleeping body it is moved into.
+            if (sb.MotionType == MotionType.Static) sb.MotionType = MotionType.Kinematic;
+            Place(sb, JitterAdapter.ToJitter(pos), JitterAdapter.ToJitter(rot));
         }
 
         for (int i = 0; i < bodies.Count; i++)
@@ -40,8 +44,7 @@ public sealed partial class PhysicsWorld
             {
                 rb.lastPosition = pos;
                 rb.lastRotation = rot;
-                jb.Position = JitterAdapter.ToJitter(pos + Vector3.Transform(rb.centerOfMass, rot));
-                jb.Orientation = JitterAdapter.ToJitter(rot);
+                Place(jb, JitterAdapter.ToJitter(pos + Vector3.Transform(rb.centerOfMass, rot)), JitterAdapter.ToJitter(rot));
             }
             rb.stepStartPosition = jb.Position;
             rb.stepStartOrientation = jb.Orientation;
@@ -59,8 +62,7 @@ public sealed partial class PhysicsWorld
         if (!rb.appliedKinematic)
         {
             // A dynamic body is placed; its own velocity carries it on from there.
-            jb.Position = target;
-            jb.Orientation = JitterAdapter.ToJitter(rot);
+            Place(jb, target, JitterAdapter.ToJitter(rot));
             return;
         }
         // A kinematic body gets the velocity that takes it there in one step, so that it pushes
@@ -70,6 +72,33 @@ public sealed partial class PhysicsWorld
         rb.movedKinematically = true;
         jb.Velocity = (target - jb.Position) * (1f / dt);
         jb.AngularVelocity = JitterAdapter.ToJitter(AngularVelocityTowards(rb.lastRotation, rot, dt));
+    }
+
+    /// <summary>
+    /// Puts a physics body at a new pose, position and orientation in one write, without the cost
+    /// of the library's setters: each of them re-inserts every shape of the body into the
+    /// broad-phase tree at once. A kinematic or static body's pose is written directly, its saved
+    /// contacts dropped and the body woken as the setters would; the step's own broad-phase update
+    /// then refits its shapes (re-inserting only those that left the margin the tree keeps around
+    /// them). A shape moved into another touches it in the second step after the move, as with the
+    /// setters. A dynamic body goes through the orientation setter (once), which also turns its
+    /// world inertia; kinematic and static bodies have none.
+    /// </summary>
+    private static void Place(Jitter2.Dynamics.RigidBody jb, in JVector position, in JQuaternion orientation)
+    {
+        ref var data = ref jb.Data;
+        bool turned = data.Orientation != orientation;
+        if (jb.MotionType == MotionType.Dynamic)
+        {
+            if (turned) { data.Position = position; jb.Orientation = orientation; }
+            else jb.Position = position;
+            return;
+        }
+        if (!turned && data.Position == position) return;
+        data.Position = position;
+        data.Orientation = orientation;
+        jb.ClearContactCache();
+        jb.SetActivationState(true);
     }
 
     /// <summary>Angular velocity (radians per second) that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/> seconds, the short way.</summary>

@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         // seconds. The deterministic mode sorts them by creation order first, so runs repeat.
         world = new World { SolveMode = SolveMode.Deterministic };
         world.BroadPhaseFilter = new PairFilter(this);
+        world.DynamicTree.Filter = PairFilter.Keeps;
         Gravity = new Vector3(0f, -9.81f, 0f);
         rayPreFilter = RayPreFilter;
         rayPostFilter = RayPostFilter;
@@ -166,14 +167,30 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Stopwatch ticks the simulation library took in the last step (for benchmarks).</summary>
     internal long LastSimulationTicks { get; private set; }
 
+    /// <summary>Stopwatch ticks all physics steps took so far, the world's own work included (for benchmarks).</summary>
+    internal long StepTicksTotal { get; private set; }
+
     /// <summary>Managed bytes the simulation library allocated inside its steps so far (for benchmarks).</summary>
     internal long SimulationAllocatedBytes { get; private set; }
+
+    /// <summary>Names of the simulation library's stages, in the order of <see cref="SimulationStageMilliseconds"/>.</summary>
+    internal static string[] SimulationStages => Enum.GetNames<World.Timings>()[..(int)World.Timings.Last];
+
+    /// <summary>Milliseconds each stage of the simulation library took in the last step (for benchmarks).</summary>
+    internal ReadOnlySpan<double> SimulationStageMilliseconds => disposed ? default : world.DebugTimings;
+
+    /// <summary>Shape pairs the simulation library's broad phase holds for contact tests (for benchmarks).</summary>
+    internal int BroadPhasePairCount => disposed ? 0 : world.DynamicTree.HashSetInfo.Item2;
+
+    /// <summary>Slots of the broad phase's pair set; the narrow phase walks them all each step (for benchmarks).</summary>
+    internal int BroadPhasePairSlots => disposed ? 0 : world.DynamicTree.HashSetInfo.Item1;
 
     internal static int NextId() => Interlocked.Increment(ref lastId);
 
     protected internal override void FixedStep()
     {
         if (disposed) return;
+        long stepStart = Stopwatch.GetTimestamp();
         float dt = Runtime.Time.FixedStep;
         RefreshStructure(checkGeometry: true);
         SyncBeforeStep(dt);
@@ -186,6 +203,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         SyncAfterStep();
         DetectTriggers();
         DeliverNotices();
+        StepTicksTotal += Stopwatch.GetTimestamp() - stepStart;
     }
 
     protected internal override void Shutdown()

@@ -43,6 +43,14 @@ public sealed class RigidBody : Component
     /// <summary>Sweeps the body between steps so that a fast body does not pass through thin colliders; costs more. Default: false.</summary>
     public bool continuousDetection;
 
+    /// <summary>
+    /// When false, the body's colliders push nothing and report no collisions while the body is
+    /// kinematic: for ragdoll bones posed by an animation while their owner's own collider does the
+    /// touching. Trigger volumes and ray casts still see them. Once the body is dynamic it touches
+    /// as any body. Default: true.
+    /// </summary>
+    public bool contactsWhileKinematic = true;
+
     // ---- Physics bookkeeping (owned by PhysicsWorld) ------------------------------------------
 
     internal readonly int id = PhysicsWorld.NextId();
@@ -71,10 +79,13 @@ public sealed class RigidBody : Component
     internal bool hasPendingVelocity, hasPendingAngularVelocity;
     internal Vector3 pendingVelocity, pendingAngularVelocity;
     internal bool settingsApplied;
-    internal bool appliedKinematic, appliedGravity, appliedCcd;
+    internal bool appliedKinematic, appliedGravity, appliedCcd, appliedContactsWhileKinematic = true;
     internal float appliedMass = float.NaN, appliedDrag = float.NaN, appliedAngularDrag = float.NaN, appliedStep = float.NaN;
     internal AxisLock appliedLocks;
     internal bool massWarned;
+
+    /// <summary>True while the body's colliders make no contacts (kinematic, with <see cref="contactsWhileKinematic"/> off).</summary>
+    internal bool Untouchable => appliedKinematic && !appliedContactsWhileKinematic;
 
     /// <summary>True while the body is in the physics world (enabled on an active object).</summary>
     public bool IsInWorld => jbody != null;

@@ -88,7 +88,7 @@ public class CombatPrefabTests : IDisposable
         Assert.False(door.FindChild("PlanksL")!.ActiveSelf);
         Assert.False(door.GetComponent<Hittable>()!.col!.Enabled);
         Assert.Equal(5, drops);
-        Assert.False(cage.FindChild("Bars")!.ActiveSelf);
+        Assert.True(cage.GetComponent<Debris>()!.HasBurst);
         Assert.Equal(7, door.Layer); // lasers stop at it
     }
 

@@ -125,21 +125,41 @@ public class DestructibleTests : IDisposable
     }
 
     [Fact]
-    public void A_smashed_cage_from_the_prefab_leaves_nothing_standing_and_nothing_to_bump_into()
+    public void A_smashed_cage_throws_its_bars_and_roof_as_debris_that_lands_and_clears_leaving_nothing_solid()
     {
-        var cage = Fistfall.Engine.Content.Content.Instantiate("Props/Cage", new Vector3(0f, 0f, 2f));
+        var at = new Vector3(0f, 0.5f, 2f); // on a raised floor: debris lands at the cage's own height
+        var cage = Fistfall.Engine.Content.Content.Instantiate("Props/Cage", at);
         world.Step(2);
-        cage.GetComponent<Hittable>()!.GetHit(50f);
-        cage.GetComponent<Hittable>()!.GetHit(1f);
-        world.Step(2);
-
         var shapes = new List<Fistfall.Engine.Rendering.MeshRenderer>();
         cage.GetComponentsInChildren(shapes);
+        var debris = shapes.Where(r => r.Transform.Path.Contains("/Bars/") || r.Transform.Path.EndsWith("/Roof")).ToList();
+        Assert.Equal(17, debris.Count);
+
+        cage.GetComponent<Hittable>()!.GetHit(50f);
+        cage.GetComponent<Hittable>()!.GetHit(1f); // a second hit on the wreck throws nothing twice
+        world.Advance(0.25f);
+        Assert.All(debris, r => Assert.True(r.ResolveDraw(out _), r.Transform.Path + " is gone before it flew"));
+        Assert.True(debris.Average(r => Flat(r.Transform.Position - at).Length()) > 1f, "the pieces did not fly apart");
+
+        world.Advance(1.5f); // landed: resting on the floor, lying down, none sunk into it
+        foreach (var r in debris)
+        {
+            var m = r.ShapeToWorld;
+            float bottom = m.M42 - 0.5f * (MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32));
+            Assert.True(bottom > at.Y - 0.02f && bottom < at.Y + 0.05f, $"{r.Transform.Path} bottom {bottom} up {r.Transform.Up}");
+        }
+        Assert.All(debris.Where(r => r.Transform.Path.Contains("/Bars/")), r =>
+            Assert.True(MathF.Abs(r.Transform.Up.Y) < 0.3f, r.Transform.Path + " stands upright"));
+
+        world.Advance(1.5f);
         var shown = shapes.Where(r => r.ResolveDraw(out _)).Select(r => r.Transform.Path).ToList();
         Assert.True(shown.Count == 0, "still shown: " + string.Join(", ", shown));
+        Assert.False(cage.GetComponent<Debris>()!.Flying);
         var solid = new List<Collider>();
         cage.GetComponentsInChildren(solid);
         Assert.DoesNotContain(solid, c => c.Enabled && !c.isTrigger);
+
+        static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
     }
 
     [Theory]

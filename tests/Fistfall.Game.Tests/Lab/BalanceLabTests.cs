@@ -11,7 +11,7 @@ public class BalanceLabTests : IDisposable
     [Fact]
     public void A_small_balance_run_in_workers_writes_a_table_per_level_and_the_charts_and_repeats_itself()
     {
-        string[] Args(string outDir) => new[] { "--levels", "1-9", "--runs", "1", "--rules", "none,strength", "--seed", "4", "--workers", "2", "--out", outDir };
+        string[] Args(string outDir) => new[] { "--levels", "1-2", "--runs", "1", "--rules", "none,strength", "--seed", "4", "--workers", "2", "--out", outDir };
         var first = Path.Combine(folder, "a");
         var second = Path.Combine(folder, "b");
 
@@ -23,13 +23,30 @@ public class BalanceLabTests : IDisposable
         Assert.Contains("## Level 1", report);
         Assert.Contains("| none | 1 |", report);
         Assert.Contains("| strength | 1 |", report);
-        Assert.Contains("Levels 1-9 were asked for", report); // only the levels in the build list are played
+        Assert.Contains("## Level 2", report);
+        Assert.DoesNotContain("## Level 3", report);
         foreach (var chart in new[] { "clear-time.png", "damage.png", "cash.png" })
         {
             var bytes = File.ReadAllBytes(Path.Combine(first, chart));
             Assert.True(bytes.Length > 1000 && bytes[1] == (byte)'P' && bytes[2] == (byte)'N' && bytes[3] == (byte)'G', chart + " is not a PNG picture");
             Assert.Contains($"]({chart})", report);
         }
+    }
+
+    [Theory]
+    [InlineData("1-5", 2, 2)]   // only the level scenes there are
+    [InlineData("3-4", 5, 4)]
+    [InlineData("2", 2, 2)]
+    public void The_runs_play_the_levels_asked_for_that_the_build_list_holds(string levels, int levelScenes, int last)
+    {
+        Assert.Equal(last, BalanceCommand.LastLevelToPlay(BalanceOptions.Parse(new[] { "--levels", levels }), levelScenes));
+    }
+
+    [Fact]
+    public void Asking_to_start_past_the_last_level_scene_is_refused()
+    {
+        var e = Assert.Throws<ArgumentException>(() => BalanceCommand.LastLevelToPlay(BalanceOptions.Parse(new[] { "--levels", "3-5" }), 2));
+        Assert.Contains("holds only 2 level scenes", e.Message);
     }
 
     [Theory]

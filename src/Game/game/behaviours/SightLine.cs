@@ -5,8 +5,9 @@ using Fistfall.Engine.Rendering;
 namespace Fistfall.Game.Behaviours;
 
 /// <summary>
-/// Keeps a target in sight of a camera: each frame every standing shape of the level that lies
-/// across one of the lines from the camera to the target's feet, chest and head fades towards
+/// Keeps a target (and the bodies fighting it) in sight of a camera: each frame every standing
+/// shape of the level that lies across one of the lines from the camera to the feet, chest and
+/// head of the target or of one of those bodies fades towards
 /// <see cref="FadedOpacity"/>, and shapes that no longer do come back to full. Characters (shapes
 /// under a skin), the target's own shapes and flat shapes on the ground are never faded. Shapes are
 /// tested as their box (a sphere as its ball); walks the render world's list by index without
@@ -24,25 +25,34 @@ public sealed class SightLine
     private static readonly float[] SightHeights = { 0.3f, 1.0f, 1.7f };
 
     /// <summary>True when the shape lies across a line from <paramref name="eye"/> to the target's sight points.</summary>
-    public static bool Hides(MeshRenderer r, Vector3 eye, Transform target)
+    public static bool Hides(MeshRenderer r, Vector3 eye, Transform target) => Hides(r, eye, target.Position, ReadOnlySpan<Vector3>.Empty);
+
+    /// <summary>
+    /// True when the shape lies across a line from <paramref name="eye"/> to the sight points of a
+    /// body standing at <paramref name="foot"/> or at any of <paramref name="others"/> (ground points).
+    /// </summary>
+    public static bool Hides(MeshRenderer r, Vector3 eye, Vector3 foot, ReadOnlySpan<Vector3> others) =>
+        Hides(r, eye, foot, others, LinesBox(eye, foot, others, out var hi), hi);
+
+    // As above, with the box (lo, hi) around every line precomputed: a shape whose bounding ball
+    // misses it is rejected by one test, however many bodies are kept in sight.
+    private static bool Hides(MeshRenderer r, Vector3 eye, Vector3 foot, ReadOnlySpan<Vector3> others, Vector3 lo, Vector3 hi)
     {
         var world = r.ShapeToWorld;
-        // Quick rejection by the bounding sphere; then the exact test in the shape's own space.
+        // Quick rejection by the bounding sphere; then the exact test in the shape's own space,
+        // only towards the bodies whose lines pass near it.
         var centre = new Vector3(world.M41, world.M42, world.M43);
         float radius = BoundingRadius(r.mesh, world);
         if (centre.Y + radius < GroundHeight) return false;
-        var foot = target.Position;
-        bool near = false;
-        for (int i = 0; i < SightHeights.Length && !near; i++)
-            near = DistanceToSegmentSquared(centre, eye, foot + new Vector3(0f, SightHeights[i], 0f)) <= radius * radius;
-        if (!near || !Matrix4x4.Invert(world, out var toLocal)) return false;
-        if (Top(r.mesh, world) < GroundHeight) return false;
-        for (int i = 0; i < SightHeights.Length; i++)
-        {
-            var a = Vector3.Transform(eye, toLocal);
-            var b = Vector3.Transform(foot + new Vector3(0f, SightHeights[i], 0f), toLocal);
-            if (r.mesh == PrimitiveMesh.Sphere ? SegmentMeetsBall(a, b) : SegmentMeetsBox(a, b, HalfHeight(r.mesh))) return true;
-        }
+        var pad = new Vector3(radius);
+        if (Vector3.Min(centre, lo - pad) != lo - pad || Vector3.Max(centre, hi + pad) != hi + pad) return false;
+        bool near = Near(centre, radius, eye, foot);
+        for (int i = 0; i < others.Length && !near; i++) near = Near(centre, radius, eye, others[i]);
+        if (!near || Top(r.mesh, world) < GroundHeight || !Matrix4x4.Invert(world, out var toLocal)) return false;
+        var localEye = Vector3.Transform(eye, toLocal);
+        if (Near(centre, radius, eye, foot) && Meets(r.mesh, toLocal, localEye, foot)) return true;
+        for (int i = 0; i < others.Length; i++)
+            if (Near(centre, radius, eye, others[i]) && Meets(r.mesh, toLocal, localEye, others[i])) return true;
         return false;
     }
 
@@ -50,18 +60,61 @@ public sealed class SightLine
     /// Fades every shape of <paramref name="world"/> that hides <paramref name="target"/> from
     /// <paramref name="eye"/> and brings back the others, by <see cref="FadeRate"/> × <paramref name="dt"/>.
     /// </summary>
-    public static void Update(RenderWorld world, Vector3 eye, Transform target, float dt)
+    public static void Update(RenderWorld world, Vector3 eye, Transform target, float dt) =>
+        Update(world, eye, target, ReadOnlySpan<Vector3>.Empty, dt);
+
+    /// <summary>
+    /// As <see cref="Update(RenderWorld, Vector3, Transform, float)"/>, and also keeps in sight the
+    /// bodies standing at <paramref name="others"/> (ground points of the enemies in the fight).
+    /// </summary>
+    public static void Update(RenderWorld world, Vector3 eye, Transform target, ReadOnlySpan<Vector3> others, float dt)
     {
         float step = FadeRate * MathF.Max(0f, dt);
+        var foot = target.Position;
+        var lo = LinesBox(eye, foot, others, out var hi);
         var list = world.Meshes;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            bool hides = Hides(r, eye, target) && Fadable(r, target);
+            bool hides = Hides(r, eye, foot, others, lo, hi) && Fadable(r, target);
             float want = hides ? FadedOpacity : 1f;
             if (r.opacity == want) continue;
             r.opacity = r.opacity < want ? MathF.Min(want, r.opacity + step) : MathF.Max(want, r.opacity - step);
         }
+    }
+
+    // Corners (returned low, out high) of the box around the eye and every sight point.
+    private static Vector3 LinesBox(Vector3 eye, Vector3 foot, ReadOnlySpan<Vector3> others, out Vector3 hi)
+    {
+        var top = new Vector3(0f, SightHeights[^1], 0f);
+        var bottom = new Vector3(0f, SightHeights[0], 0f);
+        var lo = Vector3.Min(eye, foot + bottom);
+        hi = Vector3.Max(eye, foot + top);
+        for (int i = 0; i < others.Length; i++)
+        {
+            lo = Vector3.Min(lo, others[i] + bottom);
+            hi = Vector3.Max(hi, others[i] + top);
+        }
+        return lo;
+    }
+
+    // True when the ball (centre, radius) comes near a line from the eye to a sight point above the foot.
+    private static bool Near(Vector3 centre, float radius, Vector3 eye, Vector3 foot)
+    {
+        for (int i = 0; i < SightHeights.Length; i++)
+            if (DistanceToSegmentSquared(centre, eye, foot + new Vector3(0f, SightHeights[i], 0f)) <= radius * radius) return true;
+        return false;
+    }
+
+    // True when the unit shape meets a line from the eye (in its space) to a sight point above the foot.
+    private static bool Meets(PrimitiveMesh mesh, in Matrix4x4 toLocal, Vector3 localEye, Vector3 foot)
+    {
+        for (int i = 0; i < SightHeights.Length; i++)
+        {
+            var b = Vector3.Transform(foot + new Vector3(0f, SightHeights[i], 0f), toLocal);
+            if (mesh == PrimitiveMesh.Sphere ? SegmentMeetsBall(localEye, b) : SegmentMeetsBox(localEye, b, HalfHeight(mesh))) return true;
+        }
+        return false;
     }
 
     /// <summary>False for the target's own shapes and for characters (anything under a skin).</summary>

@@ -26,7 +26,7 @@ namespace Fistfall.Game.Combat;
 /// Fleeing on a level failure → Stopped at "RandomPositionReached".</para>
 /// <para>Lifecycle: creation (first activation) switches off contacts between its layer and the hero's, makes the two timers, subscribes to the level
 /// failure and hides the body; enabling switches the target's collider off and subscribes the hit
-/// handler, disabling unsubscribes it; destruction drops the level-failure subscription. Delayed
+/// handler and lists the body in the runtime's <see cref="EnemyRoster"/>, disabling undoes both; destruction drops the level-failure subscription. Delayed
 /// calls by name ("Spawn", "ShowMesh", "StartMoving", "SetAliveMat", "HideMesh",
 /// "RandomPositionReached") are never cancelled here, so each checks state when it runs. Main
 /// thread only.</para>
@@ -145,9 +145,14 @@ public sealed class EnemyBehavior : Component
     {
         hittable!.EnableCol(false);
         hittable.GotHit.Subscribe(GetHit);
+        Runtime.GetSystem<EnemyRoster>().Add(this);
     }
 
-    protected override void OnDisabled() => hittable?.GotHit.Unsubscribe(GetHit);
+    protected override void OnDisabled()
+    {
+        hittable?.GotHit.Unsubscribe(GetHit);
+        Runtime.FindSystem<EnemyRoster>()?.Remove(this);
+    }
 
     protected override void OnDestroyed() => levelFailedChannel?.Unsubscribe(OnLevelFailed);
 
