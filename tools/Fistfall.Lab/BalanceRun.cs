@@ -115,6 +115,13 @@ public static class BalanceRun
                     panelDone = false;
                     continue;
                 }
+                if (values.upgradeOngoing && ClosingButton(host.Runtime) is { } close)
+                {
+                    // Another panel holds the level (a shop): leave it the way its own button does.
+                    bot.PlayUntil(() => false, 0.2f);
+                    bot.TapButton(close);
+                    continue;
+                }
                 bot.Step();
                 run.Frame(r);
                 // The bot walking into a wall for good: stop the attempt rather than wait out the limit.
@@ -175,6 +182,22 @@ public static class BalanceRun
         foreach (var label in new[] { manager.healthCost, manager.speedCost, manager.strengthCost, manager.rangeCost, manager.superCost })
             if (label != null && int.TryParse(label.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && (best == 0 || v < best)) best = v;
         return best;
+    }
+
+    /// <summary>
+    /// A button a press can reach that lets the hero go on (its click calls the level manager's
+    /// PlayerUpgraded): the way out of a panel other than the two upgrade panels, such as a shop.
+    /// </summary>
+    public static Button? ClosingButton(Fistfall.Engine.Core.Runtime runtime)
+    {
+        var ui = runtime.FindSystem<UISystem>();
+        if (ui == null) return null;
+        var buttons = new List<Button>();
+        ui.ReachableButtons(buttons);
+        foreach (var b in buttons)
+            foreach (var e in b.onClick.Entries)
+                if (e.Operation == nameof(LevelManager.PlayerUpgraded)) return b;
+        return null;
     }
 
     private static SceneObject? OpenPanel(LevelManager manager)

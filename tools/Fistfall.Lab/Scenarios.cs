@@ -59,6 +59,12 @@ public static class Scenarios
                 bot.TapButton(Button(panel, "Panel/Face/Continue/Face"));
                 continue;
             }
+            if (values.upgradeOngoing && BalanceRun.ClosingButton(host.Runtime) is { } close)
+            {
+                bot.PlayUntil(() => false, 0.2f);
+                bot.TapButton(close);
+                continue;
+            }
             bot.Step();
         }
         bot.PlayUntil(() => false, 0.5f); // the first moments of what follows
