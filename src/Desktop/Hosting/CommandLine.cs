@@ -129,6 +129,10 @@ public static class CommandLine
                     options = options with { Seed = seed };
                     break;
                 }
+                case "--frame-time":
+                    NoValue();
+                    options = options with { ShowFrameTime = true };
+                    break;
                 case "--bench":
                     NoValue();
                     options = options with { Bench = true };
@@ -186,13 +190,14 @@ public static class CommandLine
         b.AppendLine("  --record FILE      write the run (seed, versions, every frame's time and input) to FILE at the end");
         b.AppendLine("  --replay FILE      play a recording back in the window, then print its digest and quit");
         b.AppendLine("  --seed N           seed of the game's random numbers (default: a new one each start)");
+        b.AppendLine("  --frame-time       show the frame time in the window's corner (F3 toggles it)");
         b.AppendLine("  --debug-panel      open the debug options panel at start (F1 or ` toggles it)");
         b.AppendLine("  --help             show this list");
         b.AppendLine();
         b.AppendLine("Controls: press and drag to steer, tap to attack; WASD or arrows steer, Space attacks,");
         b.AppendLine("F stands in for the mouse button, Esc pauses, F11 toggles full screen, F1 or ` shows the");
-        b.AppendLine("debug options panel. Gamepad: the left stick steers, A attacks, Start pauses; in menus the");
-        b.AppendLine("d-pad picks a button and A presses it.");
+        b.AppendLine("debug options panel, F3 the frame time. Gamepad: the left stick steers, A attacks, Start");
+        b.AppendLine("pauses; in menus the d-pad picks a button and A presses it.");
         return b.ToString();
     }
 }

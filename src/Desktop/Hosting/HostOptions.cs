@@ -45,6 +45,9 @@ public sealed record HostOptions
     /// <summary>Seed of the game's random numbers ("--seed N"); null picks one (and a recording keeps it).</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Show the frame time in a corner of the window from the start ("--frame-time"); F3 toggles it anyway.</summary>
+    public bool ShowFrameTime { get; init; }
+
     /// <summary>Print the option list and exit ("--help").</summary>
     public bool Help { get; init; }
 
