@@ -133,6 +133,8 @@ public sealed class UiRenderer
                 case "star": outline.Star(); break;
                 case "heart": outline.Heart(); break;
                 case "arrow": outline.Arrow(); break;
+                case "bat": outline.Bat(); break;
+                case "sword": outline.Sword(); break;
                 case "rounded":
                 {
                     float r = 0.3f * MathF.Min(wPx, hPx);
