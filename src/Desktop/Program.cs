@@ -106,6 +106,7 @@ renderer.GroundProbe = new PhysicsGroundProbe(runtime).Probe;
 using var fonts = new FontCache();
 var ui = new UiRenderer(fonts);
 var pause = new Pause(runtime, input);
+var reload = new SceneReload(runtime);
 using var debugPanel = new DebugPanelOverlay(input, options.OpenDebugPanel);
 var stats = new FrameStats((frameLimit ?? 0) + 1);
 int exitCode = 0;
@@ -143,11 +144,19 @@ try
         latch.BeginFrame();
         window.Update(runtime.Time, latch.Frame);
         pause.Update(window.Width, window.Height);
+        reload.Update();
         debugPanel.Update(window.Width, window.Height);     // runs a clicked action before the game steps
         // Screenshots step a fixed 1/60 s so the picture does not depend on the machine's speed.
         float dt = screenshotMode ? 1f / 60f : window.FrameSeconds;
         long t0 = Stopwatch.GetTimestamp();
-        runtime.Step(dt);
+        try
+        {
+            runtime.Step(dt);
+        }
+        catch (ContentException e)
+        {
+            reload.Show(e);     // a scene load met a bad file: say so and play on
+        }
         audio.Update();
         long t1 = Stopwatch.GetTimestamp();
 
@@ -156,6 +165,7 @@ try
         renderer.Draw(runtime, window.Width, window.Height, shake.Offset(window.Height));
         ui.Draw(runtime, window.Width, window.Height);
         pause.Draw(fonts, window.Width, window.Height);
+        reload.Draw(fonts, window.Width, window.Height);
         debugPanel.Draw(fonts, window.Width, window.Height);
         if (screenshotMode && counted && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;
         Raylib.EndDrawing();

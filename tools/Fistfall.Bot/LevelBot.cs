@@ -14,8 +14,8 @@ namespace Fistfall.Bot;
 /// A small scripted player that acts through the pointer only, as a thumb on the screen would.
 /// Each frame it looks at the level (the hero, enemies, breakables, the exit) and then presses,
 /// drags or releases: it drags toward the nearest enemy, taps when an enemy, door or cage is within
-/// the hero's reach, heads for a door or cage while no enemy is out, and walks to the exit once
-/// it is there. Buttons are tapped at their rectangle on screen.
+/// the hero's reach, heads for a door or cage while no enemy is out, walks to the exit once it is
+/// there and no cage is left, and steers round fixed obstacles in its way. Buttons are tapped at their rectangle on screen.
 /// </summary>
 public sealed class LevelBot
 {
@@ -45,6 +45,7 @@ public sealed class LevelBot
     /// <summary>Decides, moves the pointer, then runs one frame.</summary>
     public void Step()
     {
+        if (detourFramesLeft > 0) detourFramesLeft--;
         Decide();
         host.Step();
         Frames++;
@@ -65,7 +66,15 @@ public sealed class LevelBot
     /// <summary>Taps a button where it is drawn: press on it, hold two frames, release on it.</summary>
     public void TapButton(Button button)
     {
+        // A finger still down lifts first, for a frame: a release and a press in one frame would
+        // be no press at all.
+        bool down = host.Input.PointerDown;
         LetGo();
+        if (down)
+        {
+            host.Step();
+            Frames++;
+        }
         var r = button.Rect.GetScreenRect();
         var at = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         host.Press(at);
@@ -150,11 +159,12 @@ public sealed class LevelBot
             Consider(e.Transform.Position, "an enemy", ref what);
         }
         if (best != null) return best;
-        foreach (var exit in exits)
-            if (!exit.IsDestroyed && exit.SceneObject.ActiveInHierarchy) Consider(exit.Transform.Position, "the exit", ref what);
-        if (best != null) return best;
+        // What pays (a cage) or opens the way (a door) before the exit, so no cash is left behind.
         foreach (var b in breakables)
             if (!b.IsDestroyed && b.SceneObject.ActiveInHierarchy && b.health > 0f) Consider(b.Transform.Position, b.SceneObject.Name, ref what);
+        if (best != null) return best;
+        foreach (var exit in exits)
+            if (!exit.IsDestroyed && exit.SceneObject.ActiveInHierarchy) Consider(exit.Transform.Position, "the exit", ref what);
         return best;
 
         void Consider(Vector3 p, string name, ref string label)
@@ -173,7 +183,7 @@ public sealed class LevelBot
         var d = target - hero.Transform.Position;
         var flat = new Vector2(d.X, d.Z);
         if (flat.LengthSquared() < 1e-6f) return;
-        flat = Vector2.Normalize(flat);
+        flat = AroundObstacles(hero.Transform.Position, Vector2.Normalize(flat), flat.Length());
         float yaw = hero.camHTransform != null ? hero.camHTransform.EulerAngles.Y * MathF.PI / 180f : 0f;
         // World = rotate(screen, yaw) about +y in a left-handed frame: x' = x cos + y sin, z' = -x sin + y cos.
         float c = MathF.Cos(yaw), s = MathF.Sin(yaw);
@@ -186,6 +196,57 @@ public sealed class LevelBot
             return;
         }
         host.MoveTo(pressPoint + screen * DragPixels);
+    }
+
+    /// <summary>Look-ahead for fixed obstacles in the way (world units), and half the width of
+    /// the lane that must be clear (about the hero's radius).</summary>
+    private const float LookAhead = 2.2f, LaneHalfWidth = 0.4f;
+
+    /// <summary>Detour angles tried when the way is blocked, in degrees, nearest first.</summary>
+    private static readonly float[] Detours = [35f, 70f, 105f, 140f];
+
+    private const int ObstacleMask = 1 << 7;
+    private int detourSide = 1;
+    private int detourFramesLeft;
+
+    /// <summary>
+    /// The heading to take toward <paramref name="direction"/>: straight on while the lane ahead
+    /// is clear of fixed obstacles (walls, cover, borders; loose and moving bodies get shoved and
+    /// do not count), else the smallest turn that clears it. A side once chosen is kept for half a
+    /// second, so the hero walks round a block instead of dithering in front of it.
+    /// </summary>
+    private Vector2 AroundObstacles(Vector3 from, Vector2 direction, float distance)
+    {
+        var physics = host.Runtime.GetSystem<Engine.Physics.PhysicsWorld>();
+        if (physics == null || !Blocked(physics, from, direction, MathF.Min(LookAhead, distance))) return direction;
+        if (detourFramesLeft <= 0) detourSide = -detourSide;
+        foreach (float angle in Detours)
+            for (int k = 0; k < 2; k++)
+            {
+                int side = k == 0 ? detourSide : -detourSide;
+                var turned = Rotate(direction, side * angle * MathF.PI / 180f);
+                if (Blocked(physics, from, turned, LookAhead)) continue;
+                detourSide = side;
+                detourFramesLeft = 60;
+                return turned;
+            }
+        return direction;
+    }
+
+    private static Vector2 Rotate(Vector2 v, float radians)
+    {
+        float c = MathF.Cos(radians), s = MathF.Sin(radians);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+
+    private static bool Blocked(Engine.Physics.PhysicsWorld physics, Vector3 from, Vector2 direction, float reach)
+    {
+        var dir = new Vector3(direction.X, 0f, direction.Y);
+        var side = new Vector3(-direction.Y, 0f, direction.X) * LaneHalfWidth;
+        var origin = from + new Vector3(0f, 0.5f, 0f);
+        foreach (var offset in (ReadOnlySpan<Vector3>)[Vector3.Zero, side, -side])
+            if (physics.RayCast(origin + offset, dir, reach, ObstacleMask, out var hit) && hit.RigidBody == null) return true;
+        return false;
     }
 
     private void LetGo()

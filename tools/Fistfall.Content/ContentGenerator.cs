@@ -12,6 +12,8 @@ public static class ContentGenerator
     {
         var set = new ContentSet(contentRoot);
         LevelInterfaceGenerator.Generate(set);
+        LevelScenesGenerator.Generate(set);
+        Generators.Environment.EnvironmentGenerator.Generate(set);
         return set;
     }
 }

@@ -83,6 +83,11 @@ public static class Content
         return SceneObject.Copy(template, position, rotation ?? template.Transform.Rotation, parent);
     }
 
+    /// <summary>Makes the runtime read prefab and designer asset files again on their next use
+    /// (scene files are read at every load anyway): for reloading content changed on disk while
+    /// the game runs.</summary>
+    public static void ForgetLoadedFiles(Runtime runtime) => ContentLibrary.For(runtime).ForgetLoadedFiles();
+
     /// <summary>
     /// Replaces the runtime's build list with the scenes of build.json, in order. Every listed
     /// scene file must exist. Throws <see cref="ContentException"/> for a missing or bad list.

@@ -37,6 +37,16 @@ internal sealed class ContentLibrary
         : Runtime.HasCurrent && Runtime.Current == runtime && !runtime.IsShutDown;
 
     /// <summary>
+    /// Forgets every loaded prefab and designer asset, so the next use reads its file again. The
+    /// old templates stay where they are: copies and survivors that refer to them keep working.
+    /// </summary>
+    public void ForgetLoadedFiles()
+    {
+        prefabs.Clear();
+        assets.Clear();
+    }
+
+    /// <summary>
     /// The dormant template of a prefab, loading its file on first use; null when the file does
     /// not exist. <paramref name="building"/> is true while the prefab's own file is still being
     /// read (a reference to it is fine then, an instance of it is a cycle).

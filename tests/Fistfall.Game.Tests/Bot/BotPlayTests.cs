@@ -79,12 +79,14 @@ public class BotPlayTests : IDisposable
     private string Where => $"scene {ActiveScene}, bot {bot.Doing}, queued {Global.values?.enemyInQueue}, alive {Global.values?.enemyAlive}, hero at {Global.references?.player?.Transform.Position}";
 
     [Fact]
-    public void The_level_count_matches_the_build_list_so_level_three_is_the_first_level_scene_again()
+    public void The_level_count_matches_the_build_list_so_level_six_is_the_first_level_scene_again()
     {
         game.Host.Runtime.Scenes.LoadSceneNow(0);
         game.Host.Step(2); // the splash loader sets the level counter up before its first frame
-        Assert.Equal(game.Host.Runtime.Scenes.SceneCount - 1, LevelCounter.levelCount);
-        Global.gameData.currentVisualLevel = 3;
+        Assert.Equal((5, 5), (game.Host.Runtime.Scenes.SceneCount - 1, LevelCounter.levelCount));
+        Global.gameData.currentVisualLevel = 5;
+        Assert.Equal("Level5", game.Host.Runtime.Scenes.BuildList[LevelCounter.GetVisualLevel(0)].Name);
+        Global.gameData.currentVisualLevel = 6;
         Assert.Equal("Level1", game.Host.Runtime.Scenes.BuildList[LevelCounter.GetVisualLevel(0)].Name);
         Assert.Equal(1, LevelCounter.GetActualLevel());
         Assert.Equal("Level2", game.Host.Runtime.Scenes.BuildList[LevelCounter.GetVisualLevel(1)].Name);
@@ -134,7 +136,7 @@ public class BotPlayTests : IDisposable
     }
 
     [Fact]
-    public void On_level_two_the_bot_fights_through_an_upgrade_point_and_level_three_is_the_first_level_scene_again()
+    public void On_level_two_the_bot_fights_through_an_upgrade_point_and_boards_for_level_three()
     {
         File.WriteAllText(game.GameDataPath, "{\"currentVisualLevel\": 2, \"cashBalance\": 400}");
         game.Host.Runtime.Scenes.LoadSceneNow(0);
@@ -163,7 +165,7 @@ public class BotPlayTests : IDisposable
         Assert.False(Global.values.upgradeOngoing || manager.upgrades.ActiveSelf);
 
         Assert.True(Play(() => Global.values.levelCompleted, 60f), "level 2 not completed: " + Where);
-        Assert.True(Play(() => ActiveScene == "Level1", 3f), Where);
+        Assert.True(Play(() => ActiveScene == "Level3", 3f), Where);
         Assert.Equal(3, FileSystem<GameData>.LoadGameDataFromJSON("GameData")!.currentVisualLevel);
         Play(() => false, 0.2f);
         Assert.Equal("Level 3", Manager!.levelNumberText!.text);

@@ -22,7 +22,7 @@ public sealed class DecorTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    public static TheoryData<string> Decors => new() { "ArenaDecor", "Level1Decor", "Level2Decor" };
+    public static TheoryData<string> Decors => new() { "ArenaDecor", "Level1Decor", "Level2Decor", "Level3Decor", "Level4Decor", "Level5Decor" };
 
     [Theory]
     [MemberData(nameof(Decors))]
@@ -66,6 +66,9 @@ public sealed class DecorTests : IDisposable
     [InlineData("ArenaDecor", 0f, -10f)]
     [InlineData("Level1Decor", 0f, -10f)]
     [InlineData("Level2Decor", 0f, -10f)]
+    [InlineData("Level3Decor", 0f, -12f)]
+    [InlineData("Level4Decor", 0f, -12f)]
+    [InlineData("Level5Decor", 0f, -12f)]
     public void The_borders_close_the_play_area_all_round(string decor, float x, float z)
     {
         Content.Instantiate("Environment/" + decor, Vector3.Zero);
@@ -84,6 +87,9 @@ public sealed class DecorTests : IDisposable
     [InlineData("Arena", "scenes/Arena.scene.json")]
     [InlineData("Level1", "scenes/Level1.scene.json")]
     [InlineData("Level2", "scenes/Level2.scene.json")]
+    [InlineData("Level3", "scenes/Level3.scene.json")]
+    [InlineData("Level4", "scenes/Level4.scene.json")]
+    [InlineData("Level5", "scenes/Level5.scene.json")]
     public void In_its_scene_the_decor_hides_every_wall_and_the_hero_stands_on_the_ground(string scene, string file)
     {
         var scenes = game.Host.Runtime.Scenes;
@@ -101,7 +107,7 @@ public sealed class DecorTests : IDisposable
         {
             var (c, h) = Bounds(wall);
             Assert.True(covers.Any(b => Inside(c - h, c + h, b.centre - b.half, b.centre + b.half)),
-                $"{scene}: wall {wall.Transform.Path} ({c - h} to {c + h}) shows through the decor; run scripts/content/environment.py again");
+                $"{scene}: wall {wall.Transform.Path} ({c - h} to {c + h}) shows through the decor; run tools/Fistfall.Content again");
         }
 
         var hero = SceneObject.Find("Hero/Player")!.Transform.Position;

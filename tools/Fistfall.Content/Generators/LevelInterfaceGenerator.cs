@@ -67,12 +67,12 @@ public static class LevelInterfaceGenerator
     private static JObject PillBox(string name, JArray anchorMin, JArray pivot, JArray pos, JArray size, JArray children) =>
         Obj(name, A(Rect(anchorMin, pivot: pivot, pos: pos, size: size), Image(Pill)), children);
 
-    private static JObject Text(string name, string text, int size, JArray? pos = null, JArray? box = null, string color = White,
+    internal static JObject Text(string name, string text, int size, JArray? pos = null, JArray? box = null, string color = White,
         string align = "Center", JArray? anchorMin = null, JArray? pivot = null, bool active = true) =>
         Obj(name, A(Rect(anchorMin ?? A(0.5, 0.5), pivot: pivot ?? A(0.5, 0.5), pos: pos ?? A(0, 0), size: box ?? A(400, 120)),
             Label(text, size, color, align)), active: active);
 
-    private static JObject Icon(string name, string sprite, object color, JArray pos, int size) =>
+    internal static JObject Icon(string name, string sprite, object color, JArray pos, int size) =>
         Obj(name, A(Rect(pos: pos, size: A(size, size)), Image(color, sprite)));
 
     /// <summary>The colour scaled towards black by <paramref name="f"/>, each channel rounded down.</summary>
@@ -83,7 +83,7 @@ public static class LevelInterfaceGenerator
     }
 
     /// <summary>A raised button: a darker base under the face, a soft shine on its upper half.</summary>
-    private static JObject BigButton(string name, string caption, string color, JArray pos, JArray size, JArray events, int font = 72, JArray? anchor = null) =>
+    internal static JObject BigButton(string name, string caption, string color, JArray pos, JArray size, JArray events, int font = 72, JArray? anchor = null) =>
         Obj(name, A(Rect(anchor, pos: pos, size: size)), A(
             Obj("Base", A(Rect(pos: A(0, -14), size: (JArray)size.DeepClone()), Image(Darker(color), "rounded"))),
             Obj("Face", A(Fill(), Image(color, "rounded"), Button(events)), A(
@@ -91,7 +91,7 @@ public static class LevelInterfaceGenerator
                 Text("Text", caption, font, box: (JArray)size.DeepClone())))));
 
     /// <summary>A panel with a lighter border around its face.</summary>
-    private static JObject Framed(string name, int width, int height, JArray children, string border = "#3E5294") =>
+    internal static JObject Framed(string name, int width, int height, JArray children, string border = "#3E5294") =>
         Obj(name, A(Rect(size: A(width + 28, height + 28)), Image(border, "")), A(
             Obj("Face", A(Rect(size: A(width, height)), Image(PanelColor, "")), children)));
 
