@@ -23,6 +23,7 @@ public sealed class Transform
     private Quaternion keptRotation;
     private Vector3 keptScale;
     private bool matrixKept, rotationKept, scaleKept;
+    private uint keptVersion;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -31,6 +32,13 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => children;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
+
+    /// <summary>
+    /// Changes whenever any transform anywhere gets another parent, so that a walk of parent
+    /// chains (which body carries a collider) can be skipped while it stays the same.
+    /// </summary>
+    internal static int ParentChanges => parentChanges;
+    private static int parentChanges;
 
     /// <summary>Raised after any local value of this transform changes (not for parent moves).</summary>
     internal Action<Transform>? Changed;
@@ -123,11 +131,22 @@ public sealed class Transform
 
     private bool Keeps(bool parentKeeps) => parentKeeps && !SceneObject.destroyed;
 
+    /// <summary>
+    /// True while the world matrix is kept; <paramref name="version"/> then changes as soon as it
+    /// is dropped, so a value derived from it may be kept under that version.
+    /// </summary>
+    internal bool MatrixKept(out uint version)
+    {
+        version = keptVersion;
+        return matrixKept;
+    }
+
     /// <summary>Drops the kept world values here and below (stops where nothing is kept).</summary>
     private void Moved()
     {
         if (!matrixKept && !rotationKept && !scaleKept) return;
         matrixKept = rotationKept = scaleKept = false;
+        keptVersion++;
         for (int i = 0; i < children.Count; i++) children[i].Moved();
     }
 
@@ -176,6 +195,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = newParent;
         newParent?.children.Add(this);
+        Interlocked.Increment(ref parentChanges);
         Moved();
         SceneObject.AfterParentChange();
 
