@@ -14,6 +14,7 @@ using Raylib_cs;
 
 // ---- Initialisation ---------------------------------------------------------------------------
 
+var startup = new StartupClock();
 HostOptions options;
 try
 {
@@ -42,39 +43,25 @@ if (!Window.DisplayAvailable(out var noDisplay))
     Log.Error(noDisplay);
     return 1;
 }
-Window window;
-try
-{
-    window = new Window(options, uncapped: frameLimit != null);
-}
-catch (WindowException e)
-{
-    // The windowing library did not start (seen on busy virtual displays): nothing has touched GL yet.
-    Log.Error(e.Message);
-    return 1;
-}
-using var windowScope = window;
 using var audio = new RaylibAudio();
-audio.Open();
-AudioDevice.Current = audio;
 var shake = new ScreenShake();
 Vibration.Backend = shake;
 NativeBridge.Backend = new DesktopNative(shake);
-Content.RegisterAssembly(typeof(Fistfall.Game.Core.Global).Assembly);
 
-var runtime = new Runtime();
-using var latch = new InputLatch();
-latch.WatchPointer();
-var input = new RaylibInput(() => latch.Frame);
-runtime.Input.Backend = input;
-
-int startIndex;
+// The sounds are made and the game's runtime and first scene load on a worker while the window
+// opens: none of it touches the window or OpenGL, and the main thread logs nothing and touches no
+// game state until it has joined.
+Runtime runtime = null!;
 // Build index of the scene "--scene" asked for while the game's start-up is still on its way to it.
 int? awaitedScene = null;
-try
+var loading = Task.Run(() =>
 {
+    audio.Open();
+    AudioDevice.Current = audio;
+    Content.RegisterAssembly(typeof(Fistfall.Game.Core.Global).Assembly);
+    runtime = new Runtime();
     if (File.Exists(Path.Combine(Content.Folder, Content.BuildListFileName))) Content.LoadBuildList(runtime);
-    startIndex = StartScene.Choose(runtime.Scenes, options);
+    int startIndex = StartScene.Choose(runtime.Scenes, options);
     // A level asked for by "--scene" goes through the game's start-up, which then opens it, so it
     // plays (and is pictured and measured) as the level it is.
     if (StartScene.OpensThroughStartScene(runtime.Scenes, startIndex))
@@ -84,6 +71,34 @@ try
         startIndex = 0;
     }
     runtime.Scenes.LoadSceneNow(startIndex);
+});
+_ = CodeWarmUp.Start(typeof(SceneRenderer).Assembly);      // the host's code compiles meanwhile too
+Window window;
+try
+{
+    window = new Window(options, uncapped: frameLimit != null);
+}
+catch (WindowException e)
+{
+    // The windowing library did not start (seen on busy virtual displays): nothing has touched GL yet.
+    // The loading worker is let finish first: it uses the audio device and the log, which are
+    // released and written here.
+    try
+    {
+        loading.Wait();
+    }
+    catch (AggregateException)
+    {
+        // the window's failure is the one to report
+    }
+    Log.Error(e.Message);
+    return 1;
+}
+using var windowScope = window;
+startup.Mark("window");
+try
+{
+    loading.GetAwaiter().GetResult();
 }
 catch (CommandLineException e)
 {
@@ -100,7 +115,13 @@ catch (Exception e)
     Log.Error($"The first scene could not be started: {e}");
     return 1;
 }
+Log.Info(window.DeviceSummary);
+using var latch = new InputLatch();
+latch.WatchPointer();
+var input = new RaylibInput(() => latch.Frame);
+runtime.Input.Backend = input;
 
+startup.Mark("content_and_sound");
 using var renderer = new SceneRenderer();
 renderer.GroundProbe = new PhysicsGroundProbe(runtime).Probe;
 using var fonts = new FontCache();
@@ -108,7 +129,10 @@ var ui = new UiRenderer(fonts);
 var pause = new Pause(runtime, input);
 var reload = new SceneReload(runtime);
 using var debugPanel = new DebugPanelOverlay(input, options.OpenDebugPanel);
-var stats = new FrameStats((frameLimit ?? 0) + 1);
+var frameTime = new FrameTimeOverlay(options.ShowFrameTime);
+var stats = new FrameStats(frameLimit is int frames ? frames + 1 : 0);
+startup.Mark("renderer");
+bool presented = false;
 int exitCode = 0;
 
 // ---- Main loop --------------------------------------------------------------------------------
@@ -137,7 +161,9 @@ try
             }
         }
         bool counted = awaitedScene == null;
-        stats.BeginFrame();
+        // Every fourth benchmark frame is timed phase by phase, waiting for the rasteriser in between.
+        bool split = options.Bench && counted && frame % 4 == 0;
+        stats.BeginFrame(split);
         if (options.Bench && counted && frame == 60) stats.Reset();      // warm-up: shader compile, first meshes
 
         // Update
@@ -160,20 +186,31 @@ try
         audio.Update();
         long t1 = Stopwatch.GetTimestamp();
 
-        // Draw
+        // Draw (the benchmark waits for the rasteriser after the scene and after the interface, to time each)
         Raylib.BeginDrawing();
         renderer.Draw(runtime, window.Width, window.Height, shake.Offset(window.Height));
+        long tSubmit = Stopwatch.GetTimestamp();
+        if (split) GraphicsDevice.Finish();
+        long tRaster = Stopwatch.GetTimestamp();
         ui.Draw(runtime, window.Width, window.Height);
         pause.Draw(fonts, window.Width, window.Height);
         reload.Draw(fonts, window.Width, window.Height);
         debugPanel.Draw(fonts, window.Width, window.Height);
+        frameTime.Draw(fonts, stats, window.Width, window.Height);
+        // The frame time display waits here too, so its work figure holds the rasterising but not the frame cap's wait.
+        if (split || frameTime.Visible) { Rlgl.DrawRenderBatchActive(); GraphicsDevice.Finish(); }
+        long tUi = Stopwatch.GetTimestamp();
         if (screenshotMode && counted && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;
         Raylib.EndDrawing();
         long t2 = Stopwatch.GetTimestamp();
+        if (!presented) startup.Mark("first_frame");
+        presented = true;
         window.WaitForNextFrame(latch);     // polls input about every millisecond until the next frame is due
 
         stats.AddEngine(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
         stats.AddRender(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+        stats.AddWork(Stopwatch.GetElapsedTime(t0, tUi).TotalMilliseconds);
+        stats.AddPhases(renderer.WalkTicks, tSubmit - t1 - renderer.WalkTicks, tRaster - tSubmit, tUi - tRaster, t2 - tUi);
         if (counted) frame++;
     }
 }
@@ -192,6 +229,10 @@ if (options.Bench)
         ? "40 characters, 100 props and the interface"
         : $"scene {runtime.Scenes.ActiveScene.Name}, {renderer.ShapesDrawn} shapes drawn in the last frame";
     Console.WriteLine(stats.Report(window.Width, window.Height, benched));
+    double bare = BareLoop.MedianMs(120);
+    Console.WriteLine(stats.Line(options.SceneName ?? (options.SceneIndex?.ToString() ?? "crowd"), window.Width, window.Height,
+        renderer.ShapesDrawn, renderer.Draws, renderer.Triangles, bare, window.Software));
+    Console.WriteLine(startup.Line());
 }
 try
 {

@@ -117,6 +117,35 @@ public class SmokeTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void On_a_software_rasteriser_the_window_has_no_multisampling_and_the_bench_prints_its_lines()
+    {
+        if (!HasXvfb())
+        {
+            output.WriteLine("SKIPPED: xvfb-run is not installed, so the desktop host cannot open a window here.");
+            return;
+        }
+        var folder = Directory.CreateTempSubdirectory("fistfall-bench-").FullName;
+        try
+        {
+            var (code, log) = RunHost("--bench", "--frames", "12", "--scene", "Arena", "--data-dir", Path.Combine(folder, "data"));
+            Assert.Equal(0, code);
+            // Xvfb draws with Mesa's software rasteriser: every sample would be paid on the CPU.
+            Assert.Matches(@"Graphics device: .*, software, [01] samples per pixel\.", log);
+            var bench = log.Split('\n').Single(l => l.StartsWith("bench ", StringComparison.Ordinal));
+            foreach (var key in new[] { "frame_ms", "walk_ms", "submit_ms", "raster_ms", "ui_ms", "swap_ms", "bare_ms", "draws", "triangles" })
+                Assert.Matches($@" {key}=\d+(\.\d+)?( |$)", bench);
+            Assert.Contains(" software=1", bench);
+            var startup = log.Split('\n').Single(l => l.StartsWith("startup ", StringComparison.Ordinal));
+            foreach (var key in new[] { "total_ms", "window_ms", "first_frame_ms" })
+                Assert.Matches($@" {key}=\d+(\.\d+)?( |$)", startup);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--no-such-option")]

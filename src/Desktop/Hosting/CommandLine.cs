@@ -115,6 +115,10 @@ public static class CommandLine
                     NoValue();
                     options = options with { OpenDebugPanel = true };
                     break;
+                case "--frame-time":
+                    NoValue();
+                    options = options with { ShowFrameTime = true };
+                    break;
                 case "--bench":
                     NoValue();
                     options = options with { Bench = true };
@@ -160,12 +164,13 @@ public static class CommandLine
         b.AppendLine("  --fullscreen       start full screen (F11 toggles while playing)");
         b.AppendLine("  --size WxH         window size in pixels (default 1280x720)");
         b.AppendLine("  --bench            draw a crowded scene (or the --scene given) and print frame times, then quit");
+        b.AppendLine("  --frame-time       show the frame time in the window's corner (F3 toggles it)");
         b.AppendLine("  --debug-panel      open the debug options panel at start (F1 or ` toggles it)");
         b.AppendLine("  --help             show this list");
         b.AppendLine();
         b.AppendLine("Controls: press and drag to steer, tap to attack; WASD or arrows steer, Space attacks,");
         b.AppendLine("F stands in for the mouse button, Esc pauses, F11 toggles full screen, F1 or ` shows the");
-        b.AppendLine("debug options panel.");
+        b.AppendLine("debug options panel, F3 the frame time.");
         return b.ToString();
     }
 }

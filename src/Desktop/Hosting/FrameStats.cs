@@ -3,35 +3,94 @@ using System.Diagnostics;
 namespace Fistfall.Desktop.Hosting;
 
 /// <summary>
-/// Per-frame timings for the benchmark: the whole frame, the engine's step, and drawing (including
-/// the buffer swap, where a software renderer does most of its work). Median figures are printed.
+/// Per-frame timings: the whole frame, the engine's step, and drawing (including the buffer swap,
+/// where a software renderer does most of its work), with drawing split into phases: walking the
+/// shapes, submitting draws, rasterising the scene, the interface, and the swap (timed on split frames only). A run with a
+/// frame limit keeps every frame and prints medians; an open-ended run keeps only the recent
+/// average (<see cref="RecentFrameMs"/>), so it allocates nothing as it goes.
 /// </summary>
 public sealed class FrameStats
 {
-    private readonly List<double> frame, engine, render;
+    /// <summary>Weight of the newest frame in <see cref="RecentFrameMs"/>. Default: 0.1 (about the last ten frames).</summary>
+    public const double RecentWeight = 0.1;
+
+    private readonly List<double> frame, engine, render, walk, submit, raster, ui, swap;
+    private readonly bool keep;
     private long frameStart = -1;
     private long allocatedAtReset = GC.GetAllocatedBytesForCurrentThread();
 
-    /// <param name="capacity">Frames expected, so recording does not allocate while measuring.</param>
+    /// <param name="capacity">Frames expected, so recording does not allocate while measuring; 0: keep no frames.</param>
     public FrameStats(int capacity = 1024)
     {
+        keep = capacity > 0;
         frame = new List<double>(capacity);
         engine = new List<double>(capacity);
         render = new List<double>(capacity);
+        walk = new List<double>(capacity);
+        submit = new List<double>(capacity);
+        raster = new List<double>(capacity);
+        ui = new List<double>(capacity);
+        swap = new List<double>(capacity);
     }
 
     public int Count => frame.Count;
 
-    /// <summary>Marks the start of a frame; the previous one ends here.</summary>
-    public void BeginFrame()
+    /// <summary>Average length of the recent frames (ms); 0 before the second frame.</summary>
+    public double RecentFrameMs { get; private set; }
+
+    /// <summary>Average time of the recent frames spent drawing, interface and swap included (ms).</summary>
+    public double RecentRenderMs { get; private set; }
+
+    /// <summary>
+    /// Marks the start of a frame; the previous one ends here. A <paramref name="split"/> frame
+    /// waits for the rasteriser between phases to time them (<see cref="AddPhases"/>); that wait
+    /// costs the overlap of drawing and rasterising, so such frames stay out of the frame,
+    /// engine and renderer figures.
+    /// </summary>
+    public void BeginFrame(bool split = false)
     {
         long now = Stopwatch.GetTimestamp();
-        if (frameStart >= 0) frame.Add(Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds);
+        if (frameStart >= 0)
+        {
+            double ms = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
+            RecentFrameMs = RecentFrameMs == 0 ? ms : RecentFrameMs + (ms - RecentFrameMs) * RecentWeight;
+            if (keep && !splitFrame) frame.Add(ms);
+        }
         frameStart = now;
+        splitFrame = split;
     }
 
-    public void AddEngine(double ms) => engine.Add(ms);
-    public void AddRender(double ms) => render.Add(ms);
+    private bool splitFrame;
+
+    public void AddEngine(double ms)
+    {
+        if (keep && !splitFrame) engine.Add(ms);
+    }
+
+    public void AddRender(double ms)
+    {
+        RecentRenderMs = RecentRenderMs == 0 ? ms : RecentRenderMs + (ms - RecentRenderMs) * RecentWeight;
+        if (keep && !splitFrame) render.Add(ms);
+    }
+
+    /// <summary>Average time of the recent frames spent stepping and drawing, up to the swap (ms).</summary>
+    public double RecentWorkMs { get; private set; }
+
+    /// <summary>Time of this frame's step and drawing, before the swap and any wait for the frame cap.</summary>
+    public void AddWork(double ms) => RecentWorkMs = RecentWorkMs == 0 ? ms : RecentWorkMs + (ms - RecentWorkMs) * RecentWeight;
+
+    /// <summary>Drawing phases of one frame, in stopwatch ticks.</summary>
+    public void AddPhases(long walkTicks, long submitTicks, long rasterTicks, long uiTicks, long swapTicks)
+    {
+        if (!keep || !splitFrame) return;
+        walk.Add(Ms(walkTicks));
+        submit.Add(Ms(submitTicks));
+        raster.Add(Ms(rasterTicks));
+        ui.Add(Ms(uiTicks));
+        swap.Add(Ms(swapTicks));
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>Forgets the frames so far (warm-up).</summary>
     public void Reset()
@@ -40,6 +99,26 @@ public sealed class FrameStats
         frame.Clear();
         engine.Clear();
         render.Clear();
+        walk.Clear();
+        submit.Clear();
+        raster.Clear();
+        ui.Clear();
+        swap.Clear();
+    }
+
+    /// <summary>
+    /// The medians in one line for scripts: "bench scene=Level1 width=1280 height=720 frames=540
+    /// frame_ms=... engine_ms=... walk_ms=... submit_ms=... raster_ms=... ui_ms=... swap_ms=...
+    /// bare_ms=... shapes=... draws=... triangles=... software=1 alloc_b=...".
+    /// </summary>
+    public string Line(string scene, int width, int height, int shapes, int draws, int triangles, double bareMs, bool software)
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        double allocated = frame.Count > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtReset) / (double)frame.Count : 0;
+        return string.Create(c, $"bench scene={scene.Replace(' ', '_')} width={width} height={height} frames={frame.Count} split_frames={walk.Count} " +
+            $"frame_ms={Median(frame):F2} engine_ms={Median(engine):F2} render_ms={Median(render):F2} " +
+            $"walk_ms={Median(walk):F2} submit_ms={Median(submit):F2} raster_ms={Median(raster):F2} ui_ms={Median(ui):F2} swap_ms={Median(swap):F2} " +
+            $"bare_ms={bareMs:F2} shapes={shapes} draws={draws} triangles={triangles} software={(software ? 1 : 0)} alloc_b={allocated:F0}");
     }
 
     public string Report(int width, int height, string scene)

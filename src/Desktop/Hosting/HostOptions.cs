@@ -36,6 +36,9 @@ public sealed record HostOptions
     /// <summary>Open the debug options panel at start ("--debug-panel"); F1 or the backquote key toggles it anyway.</summary>
     public bool OpenDebugPanel { get; init; }
 
+    /// <summary>Show the frame time in a corner of the window from the start ("--frame-time"); F3 toggles it anyway.</summary>
+    public bool ShowFrameTime { get; init; }
+
     /// <summary>Print the option list and exit ("--help").</summary>
     public bool Help { get; init; }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Fistfall.Desktop.Input;
+using Fistfall.Desktop.Rendering;
 using Fistfall.Engine.Core;
 using Fistfall.Engine.Input;
 using Fistfall.Engine.Services;
@@ -30,15 +31,21 @@ public sealed class Window : IDisposable
     {
         this.uncapped = uncapped;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("FF_NOMSAA") == null ? ConfigFlags.Msaa4xHint : 0);
-        Raylib.SetConfigFlags(flags);
-        WindowStartGuard.Install();     // exits the process if the windowing library cannot start
-        Raylib.InitWindow(options.Width, options.Height, "Fistfall");
-        WindowStartGuard.Remove();
-        // When the windowing library fails to start, the window is never ready; any later call
-        // into it would crash, so stop before one.
-        if (!Raylib.IsWindowReady())
-            throw new WindowException("Could not open the game window: the windowing library did not start (is a display with OpenGL 3.3 available?).");
+        // The window opens hidden and without multisampling to ask what draws it. A software
+        // rasteriser keeps it and shows it (multisampling would cost it 4x the fill and an 11-14 ms
+        // resolve a frame); a hardware device gets a new window with the hint. Where the device
+        // cannot be asked (macOS), the window opens once, with the hint, as on hardware.
+        bool ask = GraphicsDevice.CanAsk;
+        Open(options, ConfigFlags.ResizableWindow | (ask ? ConfigFlags.HiddenWindow : ConfigFlags.Msaa4xHint));
+        DeviceName = GraphicsDevice.RendererName();
+        Software = GraphicsDevice.IsSoftware(DeviceName);
+        if (ask && !Software)
+        {
+            Raylib.CloseWindow();
+            Open(options, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        }
+        else if (ask) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        DeviceSummary = $"Graphics device: {(DeviceName.Length > 0 ? DeviceName : "unknown")}, {(Software ? "software" : "hardware")}, {GraphicsDevice.WindowSamples()} samples per pixel.";
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         if (options.Fullscreen == true) ToggleFullscreen();
@@ -91,6 +98,27 @@ public sealed class Window : IDisposable
             }
         }
     }
+
+    private static void Open(HostOptions options, ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        WindowStartGuard.Install();     // exits the process if the windowing library cannot start
+        Raylib.InitWindow(options.Width, options.Height, "Fistfall");
+        WindowStartGuard.Remove();
+        // When the windowing library fails to start, the window is never ready; any later call
+        // into it would crash, so stop before one.
+        if (!Raylib.IsWindowReady())
+            throw new WindowException("Could not open the game window: the windowing library did not start (is a display with OpenGL 3.3 available?).");
+    }
+
+    /// <summary>The OpenGL renderer string of the window's context ("" when it could not be read).</summary>
+    public string DeviceName { get; }
+
+    /// <summary>One line for the log: the device, software or hardware, and the window's samples per pixel.</summary>
+    public string DeviceSummary { get; }
+
+    /// <summary>True when the context runs on a software rasteriser.</summary>
+    public bool Software { get; }
 
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();

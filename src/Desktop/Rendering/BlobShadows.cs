@@ -8,8 +8,10 @@ namespace Fistfall.Desktop.Rendering;
 
 /// <summary>
 /// Soft dark discs on the ground: one under each character body (a skin and the shapes beneath
-/// it, sized to cover their width) and one under each shape flagged <see cref="MeshRenderer.blobShadow"/>.
-/// A shadow fades and spreads as its caster rises above the ground.
+/// it, sized to cover their width), one under each loose bone of a knocked-out body (a part
+/// whose own rigid body the physics moves), and one under each shape flagged
+/// <see cref="MeshRenderer.blobShadow"/>. A shadow fades as its caster rises above the ground and never
+/// covers more than its caster's footprint (<see cref="Size"/>).
 /// </summary>
 internal sealed class BlobShadows : IDisposable
 {
@@ -19,10 +21,14 @@ internal sealed class BlobShadows : IDisposable
     /// <summary>Height above the ground (units) at which a shadow has faded out. Default: 4.</summary>
     public const float FadeHeight = 4f;
 
+    /// <summary>Radius of the widest shadow (units). Default: 4.</summary>
+    public const float MaxRadius = 4f;
+
     /// <summary>Height of a shadow above the ground it lies on (units), so thin paths and decals do not hide it. Default: 0.05.</summary>
     public const float LiftAboveGround = 0.05f;
 
-    private readonly Dictionary<SkinnedMeshRenderer, int> bodyIndex = new();
+    // Caster slot of each body (by its skin) and of each loose bone (by its rigid body) this frame.
+    private readonly Dictionary<object, int> bodyIndex = new();
     private Caster[] casters = new Caster[64];
     private int count;
     private readonly Texture2D disc;
@@ -56,19 +62,35 @@ internal sealed class BlobShadows : IDisposable
 
         if (renderer.blobShadow) Add(centre, MathF.Max(ex, ez), centre.Y - ey, renderer.Transform);
 
-        var skin = FindSkin(renderer.Transform);
+        FindOwner(renderer.Transform, out var skin, out var bone);
         if (skin == null) return;
-        if (!bodyIndex.TryGetValue(skin, out int i))
+        object key = bone != null ? bone : skin;
+        if (!bodyIndex.TryGetValue(key, out int i))
         {
-            var root = skin.Transform.Position;
-            i = Add(root, 0f, float.MaxValue, BodyRoot(skin.Transform));
-            bodyIndex[skin] = i;
+            // A loose bone's shadow sits under the bone, a body's under its root.
+            var owner = bone != null ? bone.Transform : BodyRoot(skin.Transform);
+            i = Add(bone != null ? bone.Transform.Position : skin.Transform.Position, 0f, float.MaxValue, owner);
+            bodyIndex[key] = i;
         }
         ref var c = ref casters[i];
         float dx = MathF.Abs(centre.X - c.Position.X) + ex;
         float dz = MathF.Abs(centre.Z - c.Position.Z) + ez;
         c.Radius = MathF.Max(c.Radius, MathF.Max(dx, dz));
         c.Bottom = MathF.Min(c.Bottom, centre.Y - ey);
+    }
+
+    /// <summary>
+    /// Radius (units) and darkness (0 to 1) of the shadow of a caster whose footprint has radius
+    /// <paramref name="footprint"/> and whose lowest point is <paramref name="height"/> units above
+    /// the ground: the footprint (at most <see cref="MaxRadius"/>), at <see cref="Strength"/> on
+    /// the ground, fading linearly to nothing at <see cref="FadeHeight"/>. Alpha 0: no shadow.
+    /// </summary>
+    public static (float Radius, float Alpha) Size(float footprint, float height)
+    {
+        if (!(footprint > 0f) || float.IsNaN(height)) return (0f, 0f);
+        float fade = 1f - MathF.Max(0f, height) / FadeHeight;
+        if (fade <= 0f) return (0f, 0f);
+        return (MathF.Min(footprint, MaxRadius), Strength * fade);
     }
 
     public void Draw()
@@ -83,12 +105,10 @@ internal sealed class BlobShadows : IDisposable
             ref var c = ref casters[i];
             var ground = Probe(c.Position, c.Owner);
             if (ground == null) continue;
-            float height = MathF.Max(0f, MathF.Min(c.Bottom, c.Position.Y) - ground.Value);
-            float fade = 1f - height / FadeHeight;
-            if (fade <= 0f) continue;
-            float radius = Math.Clamp(c.Radius, 0.15f, 4f) * 1.05f * (1f + 0.25f * height);
+            var (radius, alpha) = Size(c.Radius, MathF.Min(c.Bottom, c.Position.Y) - ground.Value);
+            if (alpha <= 0f || radius <= 0f) continue;
             var centreGl = Handedness.ToGl(new Vector3(c.Position.X, ground.Value + LiftAboveGround, c.Position.Z));
-            Quad(centreGl, radius, (byte)(Strength * fade * 255f));
+            Quad(centreGl, radius, (byte)(alpha * 255f));
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
@@ -128,15 +148,27 @@ internal sealed class BlobShadows : IDisposable
         return skin;
     }
 
-    private static SkinnedMeshRenderer? FindSkin(Transform start)
+    // The skin a shape belongs to (the nearest live one at or above it), and the loose bone it
+    // hangs on: a rigid body between the shape and the skin that the physics moves.
+    internal static void FindOwner(Transform start, out SkinnedMeshRenderer? skin, out Fistfall.Engine.Physics.RigidBody? bone)
     {
+        skin = null;
+        bone = null;
+        Fistfall.Engine.Physics.RigidBody? nearest = null;
         for (var t = start; t != null; t = t.Parent)
         {
             var comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is SkinnedMeshRenderer skin && !skin.IsDestroyed) return skin;
+            {
+                if (comps[i] is SkinnedMeshRenderer s && !s.IsDestroyed)
+                {
+                    skin = s;
+                    if (nearest != null && !nearest.isKinematic && nearest.Transform != t) bone = nearest;
+                    return;
+                }
+                if (nearest == null && comps[i] is Fistfall.Engine.Physics.RigidBody body && !body.IsDestroyed) nearest = body;
+            }
         }
-        return null;
     }
 
     private struct Caster

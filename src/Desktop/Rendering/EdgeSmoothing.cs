@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Fistfall.Engine.Services;
 using Raylib_cs;
 
@@ -9,7 +8,8 @@ namespace Fistfall.Desktop.Rendering;
 /// Smooths jagged edges when the window has no multisampling (software OpenGL, some virtual
 /// displays): the scene is drawn into an off-screen picture and copied to the window through a
 /// small fast approximate anti-aliasing shader that blends along detected edges. With
-/// multisampling available it does nothing and the scene is drawn straight to the window.
+/// multisampling available, or on a software rasteriser, it does nothing and the scene is drawn
+/// straight to the window.
 /// </summary>
 internal sealed unsafe class EdgeSmoothing : IDisposable
 {
@@ -47,10 +47,13 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     private RenderTexture2D target;
     private bool drawing;
 
+    /// <param name="force">True or false to choose; null: smooth only on a hardware device whose window has no multisampling.</param>
     public EdgeSmoothing(bool? force = null)
     {
-        int samples = WindowSamples();
-        Enabled = force ?? samples < 2;
+        // On a software rasteriser the pass costs about 8 ms a frame at 1280x720 (a full-screen
+        // copy plus five texture reads a pixel), as much as the whole scene: edges stay as drawn there.
+        Enabled = force ?? (GraphicsDevice.WindowSamples() < 2 && !GraphicsDevice.IsSoftware(GraphicsDevice.RendererName()));
+        if (!Enabled) return;
         shader = Raylib.LoadShaderFromMemory((string?)null!, FragmentSource);
         if (!Raylib.IsShaderValid(shader))
         {
@@ -95,35 +98,6 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     public void Dispose()
     {
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        Raylib.UnloadShader(shader);
-    }
-
-    // Samples per pixel of the window's framebuffer (GL_SAMPLES); 0 when it cannot be asked.
-    private static int WindowSamples()
-    {
-        try
-        {
-            int samples = 0;
-            if (OperatingSystem.IsLinux()) LinuxGl.glGetIntegerv(0x80A9, &samples);
-            else if (OperatingSystem.IsWindows()) WindowsGl.glGetIntegerv(0x80A9, &samples);
-            else return 4;      // macOS honours the multisampling hint
-            return samples;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return 4;
-        }
-    }
-
-    private static class LinuxGl
-    {
-        [DllImport("libGL.so.1")]
-        public static extern void glGetIntegerv(int name, int* value);
-    }
-
-    private static class WindowsGl
-    {
-        [DllImport("opengl32.dll")]
-        public static extern void glGetIntegerv(int name, int* value);
+        if (shader.Id != 0) Raylib.UnloadShader(shader);
     }
 }

@@ -16,11 +16,21 @@ namespace Fistfall.Desktop.Rendering;
 /// Opaque shapes are drawn nearest first, ordered by the far side of their bounding sphere, so small
 /// things (characters, props, paths lying on the ground) come before the large ground they stand on
 /// and the hidden part of the ground is rejected by the depth test instead of being shaded again.
+/// Small shapes that share a mesh are drawn together in one instanced call, placed where the
+/// nearest of them comes in that order.
 /// </summary>
-internal sealed unsafe class MeshPass
+internal sealed unsafe class MeshPass : IDisposable
 {
     /// <summary>How far outside the view (units) a shape still casts its blob shadow into it. Default: 4.</summary>
     public const float ShadowMargin = 4f;
+
+    /// <summary>
+    /// Bounding radius (units) above which a shape is drawn on its own at its place in the near-to-far
+    /// order instead of with the other shapes of its mesh: drawing a large ground or wall early, with
+    /// the nearest small shape of its mesh, would shade what the things in front of it then cover
+    /// again. Default: 1.5.
+    /// </summary>
+    public const float BatchRadius = 1.5f;
 
     /// <summary>Colour of a shape without a material: a soft off-white.</summary>
     public static readonly Color DefaultColor = new(0.9f, 0.9f, 0.92f);
@@ -33,9 +43,18 @@ internal sealed unsafe class MeshPass
     // Queued opaque shapes by slot: renderer index and matrix; opaqueOrder holds the slots sorted by key.
     private int[] opaqueOrder = new int[256];
     private float[] opaqueKey = new float[256];
+    private float[] opaqueRadius = new float[256];
     private int[] opaqueRenderer = new int[256];
     private Matrix4x4[] opaqueWorld = new Matrix4x4[256];
     private int opaqueCount;
+    // Instanced batches this frame: one per mesh among the opaque shapes, in the order their nearest
+    // shape comes, then one per see-through shape. itemBatch/itemSlot place each queued shape.
+    private readonly Dictionary<uint, int> batchOfMesh = new();
+    private Mesh[] batchMesh = new Mesh[128];
+    private int[] batchFirst = new int[128], batchCount = new int[128];
+    private int[] itemBatch = new int[256];
+    private int batchTotal;
+    private readonly InstanceBuffer instances = new();
 
     public MeshPass(MeshLibrary meshes, LitShader shader)
     {
@@ -50,10 +69,10 @@ internal sealed unsafe class MeshPass
     {
         shader.SetFrame(view.LightDirectionGl, view.LightColor, view.SkyAmbient, view.GroundAmbient, view.EyeGl,
             ColorConvert.ToVector3(view.Horizon), view.FogRange);
+        long tStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var list = world.Meshes;
         transparentCount = 0;
         opaqueCount = 0;
-        int drawn = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var renderer = list[i];
@@ -71,35 +90,115 @@ internal sealed unsafe class MeshPass
                 QueueTransparent(i, world4, view);
                 continue;
             }
-            QueueOpaque(i, world4, Vector3.Dot(centreGl - view.EyeGl, view.ForwardGl) + radius);
+            QueueOpaque(i, world4, Vector3.Dot(centreGl - view.EyeGl, view.ForwardGl) + radius, radius);
         }
 
         Array.Sort(opaqueKey, opaqueOrder, 0, opaqueCount);
+        Array.Sort(transparentDepth, transparent, 0, transparentCount);   // far first: depths are negated
+        long tWalk = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        // Batches: count the opaque shapes of each mesh, give each batch its run of slots, fill them.
+        batchOfMesh.Clear();
+        batchTotal = 0;
+        if (itemBatch.Length < opaqueCount) Array.Resize(ref itemBatch, opaqueOrder.Length);
         for (int k = 0; k < opaqueCount; k++)
         {
             int slot = opaqueOrder[k];
-            var renderer = list[opaqueRenderer[slot]];
+            var mesh = MeshFor(list[opaqueRenderer[slot]].mesh, ref opaqueWorld[slot], view);
+            int b;
+            if (opaqueRadius[slot] > BatchRadius) b = NewBatch(mesh);     // large: keeps its place in the order
+            else if (!batchOfMesh.TryGetValue(mesh.VaoId, out b))
+            {
+                b = NewBatch(mesh);
+                batchOfMesh[mesh.VaoId] = b;
+            }
+            batchCount[b]++;
+            itemBatch[k] = b;
+        }
+        int next = 0;
+        for (int b = 0; b < batchTotal; b++)
+        {
+            batchFirst[b] = next;
+            next += batchCount[b];
+            batchCount[b] = 0;
+        }
+        int opaqueBatches = batchTotal;
+        instances.Clear();
+        instances.Reserve(next + transparentCount);
+        for (int k = 0; k < opaqueCount; k++)
+        {
+            int slot = opaqueOrder[k];
+            list[opaqueRenderer[slot]].ResolveDraw(out var material);
+            int b = itemBatch[k];
+            instances.Set(batchFirst[b] + batchCount[b]++, opaqueWorld[slot], ColorOf(list[opaqueRenderer[slot]], material), material?.emissive == true);
+        }
+        for (int k = 0; k < transparentCount; k++)
+        {
+            var renderer = list[transparent[k]];
             renderer.ResolveDraw(out var material);
-            DrawOne(renderer.mesh, opaqueWorld[slot], material?.color ?? DefaultColor, material, view);
-            drawn++;
+            var world4 = renderer.ShapeToWorld;
+            var mesh = MeshFor(renderer.mesh, ref world4, view);
+            int b = NewBatch(mesh);
+            batchFirst[b] = next;
+            batchCount[b] = 1;
+            instances.Set(next++, world4, ColorOf(renderer, material), material?.emissive == true);
         }
 
+        Rlgl.DrawRenderBatchActive();
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        instances.Upload();
+        Rlgl.EnableShader(shader.Shader.Id);
+        shader.SetViewProjection(viewProjection);
+        int triangles = 0;
+        for (int b = 0; b < batchTotal; b++) triangles += batchMesh[b].TriangleCount * batchCount[b];
+        Triangles = triangles;
+        for (int b = 0; b < opaqueBatches; b++) instances.Draw(batchMesh[b], batchFirst[b], batchCount[b], shader);
         if (transparentCount > 0)
         {
-            Array.Sort(transparentDepth, transparent, 0, transparentCount);   // far first: depths are negated
-            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
-            for (int k = 0; k < transparentCount; k++)
-            {
-                var renderer = list[transparent[k]];
-                renderer.ResolveDraw(out var material);
-                DrawOne(renderer.mesh, renderer.ShapeToWorld, ColorOf(renderer, material), material, view);
-                drawn++;
-            }
-            Rlgl.DrawRenderBatchActive();
+            for (int b = opaqueBatches; b < batchTotal; b++) instances.Draw(batchMesh[b], batchFirst[b], batchCount[b], shader);
             Rlgl.EnableDepthMask();
         }
-        DrawnCount = drawn;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        DrawnCount = opaqueCount + transparentCount;
+        Draws = batchTotal;
+        WalkTicks = tWalk - tStart;
+    }
+
+    /// <summary>Triangles sent in the last frame.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Instanced draw calls in the last frame (one per mesh among the opaque shapes, one per see-through shape).</summary>
+    public int Draws { get; private set; }
+
+    /// <summary>Stopwatch ticks the last frame spent walking, culling and sorting the shapes (before any draw).</summary>
+    public long WalkTicks { get; private set; }
+
+    public void Dispose() => instances.Dispose();
+
+    // The shape's mesh at the detail its size on screen asks for; sized meshes take the scale out of the matrix.
+    private Mesh MeshFor(PrimitiveMesh shape, ref Matrix4x4 world, in ViewSetup view)
+    {
+        var mesh = meshes.Get(shape, world, DetailLevel(shape, world, view), out var drawMatrix);
+        world = drawMatrix;
+        return mesh;
+    }
+
+    private int NewBatch(in Mesh mesh)
+    {
+        if (batchTotal == batchMesh.Length)
+        {
+            int size = batchMesh.Length * 2;
+            Array.Resize(ref batchMesh, size);
+            Array.Resize(ref batchFirst, size);
+            Array.Resize(ref batchCount, size);
+        }
+        batchMesh[batchTotal] = mesh;
+        batchCount[batchTotal] = 0;
+        return batchTotal++;
     }
 
     /// <summary>The material's colour (or the default) with its alpha scaled by the renderer's opacity.</summary>
@@ -121,38 +220,47 @@ internal sealed unsafe class MeshPass
         return 0.5f * MathF.Sqrt(sx + sy + sz);
     }
 
-    private void DrawOne(PrimitiveMesh shape, in Matrix4x4 world, Color color, Material? material, in ViewSetup view)
+    // Detail by what the cut would show on screen: for a box the rounding of its edges, for round
+    // shapes their width across the axis (a long thin capsule is as coarse as its thickness allows).
+    internal static int DetailLevel(PrimitiveMesh shape, in Matrix4x4 world, in ViewSetup view)
     {
-        var mesh = meshes.Get(shape, world, DetailLevel(world, view), out var drawMatrix);
-        shader.SetEmissive(material?.emissive == true);
-        shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(color);
-        Raylib.DrawMesh(mesh, shader.Material, Handedness.ToRaylib(drawMatrix));
-    }
-
-    // Detail by the shape's size on screen: its largest extent over its distance along the view.
-    private static int DetailLevel(in Matrix4x4 world, in ViewSetup view)
-    {
-        float extent = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length() * 2f, new Vector3(world.M31, world.M32, world.M33).Length()));
+        float sx = new Vector3(world.M11, world.M12, world.M13).Length();
+        float sy = new Vector3(world.M21, world.M22, world.M23).Length();
+        float sz = new Vector3(world.M31, world.M32, world.M33).Length();
         var centre = Handedness.ToGl(new Vector3(world.M41, world.M42, world.M43));
         float depth = Vector3.Dot(centre - view.EyeGl, view.ForwardGl);
-        if (depth <= extent) return 0;
-        return ShapeDetail.LevelFor(extent / depth * view.PixelsPerUnitAtOne);
+        if (shape == PrimitiveMesh.Box)
+        {
+            // A large box (a lawn, a wall) shows its edges nearest where it is nearest on screen:
+            // no nearer than its bounding sphere allows, nor than the bottom of the picture where
+            // the view meets the height of its top.
+            float ey = 0.5f * (MathF.Abs(world.M12) + MathF.Abs(world.M22) + MathF.Abs(world.M32));
+            float radius = 0.5f * MathF.Sqrt(sx * sx + sy * sy + sz * sz);
+            float nearest = MathF.Max(MathF.Max(depth - radius, view.Near), view.BottomDepthAt(world.M42 + ey));
+            return ShapeDetail.LevelForRounding(PrimitiveShapes.BoxRounding(new Vector3(sx, sy, sz)) * view.PixelsPerUnitAtOne / nearest);
+        }
+        float reach = MathF.Max(sx, MathF.Max(sy * (shape == PrimitiveMesh.Capsule ? 2f : 1f), sz));
+        if (depth <= reach) return 0;      // the eye is at or inside it
+        float pixelsPerUnit = view.PixelsPerUnitAtOne / depth;
+        if (shape == PrimitiveMesh.Plane) return 2;
+        return ShapeDetail.LevelFor(MathF.Max(sx, sz) * pixelsPerUnit);
     }
 
-    private void QueueOpaque(int index, in Matrix4x4 world, float key)
+    private void QueueOpaque(int index, in Matrix4x4 world, float key, float radius)
     {
         if (opaqueCount == opaqueOrder.Length)
         {
             int size = opaqueOrder.Length * 2;
             Array.Resize(ref opaqueOrder, size);
             Array.Resize(ref opaqueKey, size);
+            Array.Resize(ref opaqueRadius, size);
             Array.Resize(ref opaqueRenderer, size);
             Array.Resize(ref opaqueWorld, size);
         }
         opaqueOrder[opaqueCount] = opaqueCount;
         opaqueRenderer[opaqueCount] = index;
         opaqueKey[opaqueCount] = key;
+        opaqueRadius[opaqueCount] = radius;
         opaqueWorld[opaqueCount] = world;
         opaqueCount++;
     }

@@ -16,11 +16,15 @@ internal static class PrimitiveShapes
     public const float MaxBoxRounding = 0.12f;
 
 
+    /// <summary>Radius of the rounded edges of a box of the given dimensions (world units).</summary>
+    public static float BoxRounding(Vector3 size) =>
+        MathF.Min(MaxBoxRounding, BoxRoundingFraction * MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+
     /// <summary>Box of the given dimensions with rounded edges.</summary>
     public static void Box(MeshBuilder b, Vector3 size, ShapeDetail d)
     {
         var half = size * 0.5f;
-        float r = MathF.Min(MaxBoxRounding, BoxRoundingFraction * MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+        float r = BoxRounding(size);
         var inner = half - new Vector3(r);
         var sx = AxisSamples(half.X, r, d.ArcSteps);
         var sy = AxisSamples(half.Y, r, d.ArcSteps);

@@ -36,6 +36,15 @@ public sealed class SceneRenderer : IDisposable
 
     public int ParticlesDrawn => effects.ParticlesDrawn;
 
+    /// <summary>Triangles of shapes sent in the last frame.</summary>
+    public int Triangles => meshPass.Triangles;
+
+    /// <summary>Instanced draw calls of shapes in the last frame.</summary>
+    public int Draws => meshPass.Draws;
+
+    /// <summary>Stopwatch ticks the last frame spent walking, culling and sorting shapes before drawing them.</summary>
+    public long WalkTicks => meshPass.WalkTicks;
+
     /// <param name="shakePixels">Offset of the view this frame (screen shake), in pixels, x right and y up.</param>
     public void Draw(Runtime runtime, int width, int height, Vector2 shakePixels = default)
     {
@@ -64,6 +73,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         smoothing.Dispose();
+        meshPass.Dispose();
         effects.Dispose();
         shadows.Dispose();
         shader.Dispose();

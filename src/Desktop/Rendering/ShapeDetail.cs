@@ -4,7 +4,8 @@ namespace Fistfall.Desktop.Rendering;
 /// How finely a round shape is cut: <see cref="Segments"/> around its axis, <see cref="CapRings"/>
 /// from the equator to each pole, <see cref="ArcSteps"/> quads per 45 degrees of a box's rounded
 /// edge. Shapes far away or small on screen use a coarser cut (a software rasteriser shades every
-/// vertex on one thread, so vertex counts set the frame time).
+/// vertex on one thread, so vertex counts set the frame time). The thresholds keep the facets
+/// under about a pixel: a circle of radius R cut in N segments strays R·(1 − cos(π/N)) from round.
 /// </summary>
 public readonly record struct ShapeDetail(int Segments, int CapRings, int ArcSteps)
 {
@@ -19,6 +20,15 @@ public readonly record struct ShapeDetail(int Segments, int CapRings, int ArcSte
 
     public static readonly ShapeDetail[] Levels = { High, Medium, Low };
 
-    /// <summary>Detail level (0 high, 1 medium, 2 low) for a shape about <paramref name="pixels"/> tall on screen.</summary>
+    /// <summary>Box edges rounded at least this much on screen (pixels) get the high cut. Default: 10.</summary>
+    public const float HighRoundingPixels = 10f;
+
+    /// <summary>Box edges rounded less than this on screen (pixels) get the low cut, one step per 45 degrees. Default: 3.</summary>
+    public const float LowRoundingPixels = 3f;
+
+    /// <summary>Detail level (0 high, 1 medium, 2 low) for a round shape about <paramref name="pixels"/> wide on screen.</summary>
     public static int LevelFor(float pixels) => pixels >= HighPixels ? 0 : pixels >= LowPixels ? 1 : 2;
+
+    /// <summary>Detail level for a box whose edge rounding is <paramref name="pixels"/> on screen.</summary>
+    public static int LevelForRounding(float pixels) => pixels >= HighRoundingPixels ? 0 : pixels >= LowRoundingPixels ? 1 : 2;
 }

@@ -35,7 +35,7 @@ internal static class SkyPainter
         float elevation = MathF.Asin(Math.Clamp(Vector3.Normalize(topRay).Y, -1f, 1f));
         float t = Math.Clamp(elevation / (35f * MathF.PI / 180f), 0f, 1f);
         top = Blend(horizon, top, t * (2f - t));
+        // Below the horizon the clear colour is the picture: one quad, over the sky part only.
         Raylib.DrawRectangleGradientV(0, 0, width, horizonY, top, horizon);
-        if (horizonY < height) Raylib.DrawRectangle(0, horizonY, width, height - horizonY, horizon);
     }
 }

@@ -127,6 +127,20 @@ internal struct ViewSetup
         return true;
     }
 
+    /// <summary>
+    /// Depth along the view at which the bottom edge of the picture comes down to the height
+    /// <paramref name="y"/> (engine units): nothing at that height or lower is seen nearer. 0 when
+    /// that height is above the eye or the bottom edge does not look down.
+    /// </summary>
+    public readonly float BottomDepthAt(float y)
+    {
+        float below = EyeGl.Y - y;
+        if (below <= 0f) return 0f;
+        // The bottom edge's ray, per unit of depth: forward minus up times tan(half the fov).
+        float drop = -(ForwardGl.Y - UpGl.Y * TanHalfFovY);
+        return drop > 1e-4f ? below / drop : 0f;
+    }
+
     /// <summary>Fog from 40 % of the far distance (at most 45 units) to the far distance (at most 160 units).</summary>
     public readonly Vector2 FogRange => new(MathF.Min(45f, Far * 0.4f), MathF.Min(160f, Far));
 }

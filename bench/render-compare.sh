@@ -1,0 +1,61 @@
+#!/usr/bin/env bash
+# Frame time of two builds side by side: each round runs every scene on build A, then on build B,
+# in one Xvfb display with Mesa's software OpenGL at 1280x720, so both see the same machine load. Prints
+# every run and then the median per build and scene (frame time, and start-up to the first frame as
+# the build reports it), and the wall time of a whole one-frame run of each build.
+# Usage: bash bench/render-compare.sh BUILD_ROOT_A BUILD_ROOT_B [rounds] [frames] [scenes...]
+#   (defaults: 5 rounds, 300 frames, scenes Level1 Level2 Arena crowd; "crowd" is the --bench scene)
+# Build each first: FISTFALL_BUILD_ROOT=ROOT dotnet build -c Release src/Desktop
+set -euo pipefail
+a="$1"; b="$2"; rounds="${3:-5}"; frames="${4:-300}"; shift 4 2>/dev/null || shift $#
+scenes=("$@"); [ ${#scenes[@]} -gt 0 ] || scenes=(Level1 Level2 Arena crowd)
+data="$(mktemp -d)"; out="$(mktemp)"
+# One virtual display for every run, so the start-up figures do not include starting a server.
+Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$data/display" 2>/dev/null &
+xvfb=$!
+trap 'kill $xvfb 2>/dev/null; rm -rf "$data" "$out"' EXIT
+for _ in $(seq 50); do [ -s "$data/display" ] && break; sleep 0.1; done
+export DISPLAY=":$(cat "$data/display")"
+run() {  # root scene -> "frame_ms startup_ms" ("nan" when the run failed twice)
+  local exe="$1/bin/Fistfall.Desktop/Release/net10.0/Fistfall" args=(--bench --frames "$frames" --data-dir "$data")
+  [ "$2" = crowd ] || args+=(--scene "$2")
+  local text f="" s="" attempt
+  for attempt in 1 2; do     # a busy display now and then refuses a window; that says nothing of the build
+    text="$("$exe" "${args[@]}" 2>/dev/null || true)"
+    f="$(sed -n 's/^  frame  *median \([0-9.]*\) ms.*/\1/p' <<<"$text")"
+    s="$(sed -n 's/^startup total_ms=\([0-9.]*\).*/\1/p' <<<"$text")"
+    [ -n "$f" ] && break
+  done
+  echo "${f:-nan} ${s:-nan}"
+}
+for ((r = 1; r <= rounds; r++)); do
+  for scene in "${scenes[@]}"; do
+    for root in "$a" "$b"; do
+      read -r f s < <(run "$root" "$scene")
+      echo "run round=$r scene=$scene build=$root frame_ms=$f startup_ms=$s" | tee -a "$out"
+    done
+  done
+done
+# Start-up: the whole process for one Level1 frame saved as a picture (start, first frame, PNG,
+# shut-down), measured outside, the same work for both builds.
+for ((r = 1; r <= rounds; r++)); do
+  for root in "$a" "$b"; do
+    wall=nan
+    for attempt in 1 2; do
+      t0=$(date +%s%N)
+      if "$root/bin/Fistfall.Desktop/Release/net10.0/Fistfall" --screenshot "$data/one.png" --frames 1 --scene Level1 --data-dir "$data" >/dev/null 2>&1; then
+        t1=$(date +%s%N); wall=$(( (t1 - t0) / 1000000 )); break
+      fi
+    done
+    echo "run round=$r scene=one_frame build=$root wall_ms=$wall" | tee -a "$out"
+  done
+done
+for root in "$a" "$b"; do
+  echo "median scene=one_frame build=$root wall_ms=$(grep " scene=one_frame build=$root " "$out" | sed -n 's/.* wall_ms=\([0-9][0-9]*\).*/\1/p' | sort -g | awk '{v[NR]=$1} END {if (NR == 0) print "nan"; else print (NR % 2) ? v[(NR+1)/2] : (v[NR/2]+v[NR/2+1])/2}')"
+done
+for scene in "${scenes[@]}"; do
+  for root in "$a" "$b"; do
+    med() { grep " scene=$scene build=$root " "$out" | sed -n "s/.* $1=\([0-9][0-9.]*\).*/\1/p" | sort -g | awk '{v[NR]=$1} END {if (NR == 0) print "nan"; else if (NR % 2) print v[(NR+1)/2]; else printf "%.2f\n", (v[NR/2]+v[NR/2+1])/2}'; }
+    echo "median scene=$scene build=$root frame_ms=$(med frame_ms) startup_ms=$(med startup_ms)"
+  done
+done

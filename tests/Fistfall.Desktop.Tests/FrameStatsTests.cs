@@ -1,0 +1,75 @@
+using System.Globalization;
+using Fistfall.Desktop.Hosting;
+
+namespace Fistfall.Desktop.Tests;
+
+/// <summary>The benchmark's figures: one line of key=value pairs a script can read, in any culture.</summary>
+public class FrameStatsTests
+{
+    [Fact]
+    public void Split_frames_give_the_phases_and_stay_out_of_the_frame_figures()
+    {
+        var saved = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE");     // a decimal comma must not leak into the line
+        try
+        {
+            var stats = new FrameStats(16);
+            for (int frame = 1; frame <= 8; frame++)
+            {
+                bool split = frame % 4 == 0;
+                stats.BeginFrame(split);
+                stats.AddEngine(split ? 50.0 : 1.5);        // split frames are slow: they wait for the rasteriser
+                stats.AddRender(split ? 50.0 : 2.5);
+                stats.AddPhases(1, 2, 3, 4, 5);
+            }
+            stats.BeginFrame();
+            var pairs = Parse(stats.Line("Level 1", 1280, 720, 161, 71, 29380, 1.25, software: true));
+
+            Assert.Equal("Level_1", pairs["scene"]);
+            Assert.Equal("2", pairs["split_frames"]);
+            Assert.Equal(1.5, double.Parse(pairs["engine_ms"], CultureInfo.InvariantCulture));
+            Assert.Equal(2.5, double.Parse(pairs["render_ms"], CultureInfo.InvariantCulture));
+            Assert.Equal(1.25, double.Parse(pairs["bare_ms"], CultureInfo.InvariantCulture));
+            Assert.Equal("1", pairs["software"]);
+            foreach (var key in new[] { "frame_ms", "walk_ms", "submit_ms", "raster_ms", "ui_ms", "swap_ms", "alloc_b" })
+                Assert.True(double.TryParse(pairs[key], NumberStyles.Float, CultureInfo.InvariantCulture, out _), $"{key}={pairs[key]}");
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Fact]
+    public void An_open_ended_run_keeps_no_frames_but_knows_the_recent_frame_time()
+    {
+        var stats = new FrameStats(0);
+        for (int i = 0; i < 50; i++)
+        {
+            stats.BeginFrame();
+            stats.AddRender(4.0);
+            Thread.Sleep(1);
+        }
+        Assert.Equal(0, stats.Count);
+        Assert.InRange(stats.RecentRenderMs, 3.99, 4.01);
+        Assert.True(stats.RecentFrameMs >= 1.0, $"recent frame {stats.RecentFrameMs} ms");
+    }
+
+    [Fact]
+    public void The_startup_line_names_every_phase()
+    {
+        var clock = new StartupClock();
+        clock.Mark("window");
+        clock.Mark("first_frame");
+        var pairs = Parse(clock.Line());
+        Assert.Equal(new[] { "first_frame_ms", "runtime_ms", "total_ms", "window_ms" }, pairs.Keys.Order());
+        Assert.True(double.Parse(pairs["total_ms"], CultureInfo.InvariantCulture) >= double.Parse(pairs["window_ms"], CultureInfo.InvariantCulture));
+    }
+
+    private static Dictionary<string, string> Parse(string line)
+    {
+        var words = line.Split(' ');
+        Assert.True(words[0] is "bench" or "startup", line);
+        return words.Skip(1).Select(w => w.Split('=')).ToDictionary(kv => kv[0], kv => kv.Length == 2 ? kv[1] : throw new Xunit.Sdk.XunitException($"not key=value: {string.Join('=', kv)} in {line}"));
+    }
+}
