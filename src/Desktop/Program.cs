@@ -197,6 +197,7 @@ try
         reload.Draw(fonts, window.Width, window.Height);
         debugPanel.Draw(fonts, window.Width, window.Height);
         frameTime.Draw(fonts, stats, window.Width, window.Height);
+        fonts.EndShapeSharing();
         // The frame time display waits here too, so its work figure holds the rasterising but not the frame cap's wait.
         if (split || frameTime.Visible) { Rlgl.DrawRenderBatchActive(); GraphicsDevice.Finish(); }
         long tUi = Stopwatch.GetTimestamp();
