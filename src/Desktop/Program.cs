@@ -54,6 +54,7 @@ NativeBridge.Backend = new DesktopNative(shake);
 Runtime runtime = null!;
 // Build index of the scene "--scene" asked for while the game's start-up is still on its way to it.
 int? awaitedScene = null;
+var meshes = new MeshPreparation();       // the first scene's shapes, built on the worker; the renderer only uploads them
 var loading = Task.Run(() =>
 {
     audio.Open();
@@ -71,6 +72,7 @@ var loading = Task.Run(() =>
         startIndex = 0;
     }
     runtime.Scenes.LoadSceneNow(startIndex);
+    meshes.Prepare(runtime);
 });
 _ = CodeWarmUp.Start(typeof(SceneRenderer).Assembly);      // the host's code compiles meanwhile too
 Window window;
@@ -122,7 +124,7 @@ var input = new RaylibInput(() => latch.Frame);
 runtime.Input.Backend = input;
 
 startup.Mark("content_and_sound");
-using var renderer = new SceneRenderer();
+using var renderer = new SceneRenderer(meshes);
 renderer.GroundProbe = new PhysicsGroundProbe(runtime).Probe;
 using var fonts = new FontCache();
 var ui = new UiRenderer(fonts);
