@@ -9,6 +9,7 @@ using Fistfall.Engine.Audio;
 using Fistfall.Engine.Content;
 using Fistfall.Engine.Core;
 using Fistfall.Engine.Devices;
+using Fistfall.Engine.Replay;
 using Fistfall.Engine.Services;
 using Raylib_cs;
 
@@ -31,6 +32,23 @@ if (options.Help)
 {
     Console.Write(CommandLine.HelpText);
     return 0;
+}
+
+// A replay plays in a fresh data folder of its own, set before anything opens a file there.
+RunRecording? run = null;
+if (options.ReplayPath != null)
+{
+    try
+    {
+        run = RunRecording.ForReplay(options.ReplayPath);
+    }
+    catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"The recording could not be read: {e.Message}");
+        return 1;
+    }
+    if (run.Recording.Frames.Count > 0 && run.Recording.Frames[0].Input.ScreenWidth > 0)
+        options = options with { Width = run.Recording.Frames[0].Input.ScreenWidth, Height = run.Recording.Frames[0].Input.ScreenHeight };
 }
 
 Log.OpenFile(PersistentData.PathOf("fistfall.log"));
@@ -62,7 +80,15 @@ var loading = Task.Run(() =>
     Content.RegisterAssembly(typeof(Fistfall.Game.Core.Global).Assembly);
     runtime = new Runtime();
     if (File.Exists(Path.Combine(Content.Folder, Content.BuildListFileName))) Content.LoadBuildList(runtime);
-    int startIndex = StartScene.Choose(runtime.Scenes, options);
+    // A replay asks for the scene the recorded run asked for, by name when it was named.
+    var asked = run?.Recording is { } played
+        ? options with { SceneIndex = played.StartSceneName == null ? played.StartScene : null, SceneName = played.StartSceneName }
+        : options;
+    int startIndex = StartScene.Choose(runtime.Scenes, asked);
+    // A recorded run needs a known seed; otherwise --seed is kept, or the game draws its own.
+    int? seed = run?.Recording.Seed ?? options.Seed ?? (options.RecordPath != null ? Random.Shared.Next() : null);
+    if (seed != null) GameRandom.Seed(seed.Value);
+    if (options.RecordPath != null) run = RunRecording.ForRecord(options.RecordPath, seed!.Value, startIndex, options.SceneName);
     // A level asked for by "--scene" goes through the game's start-up, which then opens it, so it
     // plays (and is pictured and measured) as the level it is.
     if (StartScene.OpensThroughStartScene(runtime.Scenes, startIndex))
@@ -121,14 +147,20 @@ Log.Info(window.DeviceSummary);
 using var latch = new InputLatch();
 latch.WatchPointer();
 var input = new RaylibInput(() => latch.Frame);
-runtime.Input.Backend = input;
+var pad = new PadInput(input, new RaylibGamepad(), runtime);
+runtime.Input.Backend = pad;
+if (run != null)
+{
+    foreach (var note in run.Replaying ? run.ReplayNotes() : Array.Empty<string>()) Console.WriteLine(note);
+    run.Attach(runtime, pad);      // the first frame is recorded or replayed from here
+}
 
 startup.Mark("content_and_sound");
 using var renderer = new SceneRenderer(meshes);
 renderer.GroundProbe = new PhysicsGroundProbe(runtime).Probe;
 using var fonts = new FontCache();
 var ui = new UiRenderer(fonts);
-var pause = new Pause(runtime, input);
+var pause = new Pause(runtime, input, pad) { Acted = action => run?.NoteHostEvent(action) };
 var reload = new SceneReload(runtime);
 using var debugPanel = new DebugPanelOverlay(input, options.OpenDebugPanel);
 var frameTime = new FrameTimeOverlay(options.ShowFrameTime);
@@ -171,11 +203,21 @@ try
         // Update
         latch.BeginFrame();
         window.Update(runtime.Time, latch.Frame);
-        pause.Update(window.Width, window.Height);
-        reload.Update();
-        debugPanel.Update(window.Width, window.Height);     // runs a clicked action before the game steps
-        // Screenshots step a fixed 1/60 s so the picture does not depend on the machine's speed.
-        float dt = screenshotMode ? 1f / 60f : window.FrameSeconds;
+        float dt;
+        if (run is { Replaying: true })
+        {
+            // The recording holds each frame's delta, time scale and input, and the pause menu's
+            // actions; the pause keys, F5 and the debug panel would change the run, so they wait.
+            if (!run.NextFrame(runtime, out dt, pause.Replay)) break;
+        }
+        else
+        {
+            pause.Update(window.Width, window.Height);
+            reload.Update();
+            debugPanel.Update(window.Width, window.Height);     // runs a clicked action before the game steps
+            // Screenshots step a fixed 1/60 s so the picture does not depend on the machine's speed.
+            dt = screenshotMode ? 1f / 60f : window.FrameSeconds;
+        }
         long t0 = Stopwatch.GetTimestamp();
         try
         {
@@ -195,6 +237,7 @@ try
         if (split) GraphicsDevice.Finish();
         long tRaster = Stopwatch.GetTimestamp();
         ui.Draw(runtime, window.Width, window.Height);
+        FocusRing.Draw(pad.Focus, window.Height);
         pause.Draw(fonts, window.Width, window.Height);
         reload.Draw(fonts, window.Width, window.Height);
         debugPanel.Draw(fonts, window.Width, window.Height);
@@ -237,6 +280,18 @@ if (options.Bench)
         renderer.ShapesDrawn, renderer.Draws, renderer.Triangles, bare, window.Software));
     Console.WriteLine(startup.Line());
 }
+if (run != null)
+{
+    try
+    {
+        if (!run.Finish(runtime, Console.Out)) exitCode = exitCode == 0 ? 3 : exitCode;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Log.Error($"The recording could not be written to {options.RecordPath}: {e.Message}");
+        exitCode = 1;
+    }
+}
 try
 {
     runtime.Shutdown();     // quit notices first, so the progress record is saved
@@ -249,4 +304,5 @@ catch (Exception e)
 AudioDevice.Current = null!;      // back to a silent back-end before the device closes
 Vibration.Backend = null;
 Log.CloseFile();
+run?.Dispose();           // a replay's own data folder goes last, after its log is closed
 return exitCode;

@@ -18,6 +18,8 @@ public class CommandLineTests
     [InlineData("--fullscreen --size 1920x1080", "full 1920x1080")]
     [InlineData("--windowed --data-dir /tmp/x", "windowed data=/tmp/x")]
     [InlineData("--scene 1 --debug-panel", "index=1 panel")]
+    [InlineData("--scene 2 --record run.json --seed -4", "index=2 record=run.json seed=-4")]
+    [InlineData("--replay=run.json --screenshot a.png", "shot=a.png frames=60 replay=run.json")]
     [InlineData("", "1280x720")]
     public void Reads_the_options(string line, string expected)
     {
@@ -33,6 +35,9 @@ public class CommandLineTests
         if (o.Fullscreen == false) facts.Add("windowed");
         if (o.DataDirectory != null) facts.Add($"data={o.DataDirectory}");
         if (o.OpenDebugPanel) facts.Add("panel");
+        if (o.RecordPath != null) facts.Add($"record={o.RecordPath}");
+        if (o.ReplayPath != null) facts.Add($"replay={o.ReplayPath}");
+        if (o.Seed is int seed) facts.Add($"seed={seed}");
         if (o.Width != 1280 || o.Height != 720 || facts.Count == 0) facts.Add($"{o.Width}x{o.Height}");
         Assert.Equal(expected, string.Join(" ", facts));
     }
@@ -53,6 +58,11 @@ public class CommandLineTests
     [InlineData("--size big", "--size needs WIDTHxHEIGHT")]
     [InlineData("--sample=yes", "--sample takes no value")]
     [InlineData("--bench --screenshot a.png", "--bench and --screenshot")]
+    [InlineData("--record a.json --replay b.json", "--record and --replay")]
+    [InlineData("--replay b.json --scene 2", "takes its start scene and seed from the recording")]
+    [InlineData("--replay b.json --seed 3", "takes its start scene and seed from the recording")]
+    [InlineData("--record a.json --sample", "--record records a game run")]
+    [InlineData("--seed x", "--seed needs a whole number")]
     public void Rejects_bad_options_with_a_clear_message(string line, string messagePart)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(Split(line)));

@@ -68,6 +68,31 @@ public class RenderingTests
     }
 
     [Fact]
+    public void Unseeded_particle_systems_differ_from_each_other_and_repeat_in_a_second_runtime()
+    {
+        Vector3[] Burst(HeadlessHost on)
+        {
+            var positions = new List<Vector3>();
+            for (int i = 0; i < 2; i++)
+            {
+                var ps = new SceneObject("spray" + i).AddComponent<ParticleSystem>();
+                ps.burstCount = 3;
+                ps.spreadAngle = 180f;
+                ps.Play();
+                on.Step(2);
+                foreach (var p in ps.Particles) positions.Add(p.Position);
+            }
+            return positions.ToArray();
+        }
+
+        var first = Burst(host);
+        var again = Burst(new HeadlessHost(frameDelta: 0.05f));
+
+        Assert.NotEqual(first[..3], first[3..]);   // each system draws its own numbers
+        Assert.Equal(first, again);                  // and a new runtime draws the same ones again
+    }
+
+    [Fact]
     public void Looping_rate_emission_stops_on_Stop_and_an_inactive_system_is_not_simulated()
     {
         var obj = new SceneObject("sparks");

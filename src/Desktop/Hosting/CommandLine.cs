@@ -115,6 +115,20 @@ public static class CommandLine
                     NoValue();
                     options = options with { OpenDebugPanel = true };
                     break;
+                case "--record":
+                    options = options with { RecordPath = Value() };
+                    break;
+                case "--replay":
+                    options = options with { ReplayPath = Value() };
+                    break;
+                case "--seed":
+                {
+                    string v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        throw new CommandLineException($"--seed needs a whole number; got '{v}'.");
+                    options = options with { Seed = seed };
+                    break;
+                }
                 case "--frame-time":
                     NoValue();
                     options = options with { ShowFrameTime = true };
@@ -134,6 +148,15 @@ public static class CommandLine
             throw new CommandLineException("--frames only applies with --screenshot or --bench.");
         if (options.Bench && options.ScreenshotPath != null)
             throw new CommandLineException("--bench and --screenshot cannot be used together.");
+        if (options.ReplayPath != null)
+        {
+            if (options.RecordPath != null) throw new CommandLineException("--record and --replay cannot be used together.");
+            if (options.SceneIndex != null || options.SceneName != null || options.Sample || options.Seed != null)
+                throw new CommandLineException("--replay takes its start scene and seed from the recording; leave out --scene, --sample and --seed.");
+            if (options.Bench) throw new CommandLineException("--replay and --bench cannot be used together.");
+        }
+        if (options.RecordPath != null && (options.Sample || options.Bench || options.ScreenshotPath != null))
+            throw new CommandLineException("--record records a game run; it cannot be used with --sample, --bench or --screenshot.");
         return options;
     }
 
@@ -164,13 +187,17 @@ public static class CommandLine
         b.AppendLine("  --fullscreen       start full screen (F11 toggles while playing)");
         b.AppendLine("  --size WxH         window size in pixels (default 1280x720)");
         b.AppendLine("  --bench            draw a crowded scene (or the --scene given) and print frame times, then quit");
+        b.AppendLine("  --record FILE      write the run (seed, versions, every frame's time and input) to FILE at the end");
+        b.AppendLine("  --replay FILE      play a recording back in the window, then print its digest and quit");
+        b.AppendLine("  --seed N           seed of the game's random numbers (default: a new one each start)");
         b.AppendLine("  --frame-time       show the frame time in the window's corner (F3 toggles it)");
         b.AppendLine("  --debug-panel      open the debug options panel at start (F1 or ` toggles it)");
         b.AppendLine("  --help             show this list");
         b.AppendLine();
         b.AppendLine("Controls: press and drag to steer, tap to attack; WASD or arrows steer, Space attacks,");
         b.AppendLine("F stands in for the mouse button, Esc pauses, F11 toggles full screen, F1 or ` shows the");
-        b.AppendLine("debug options panel, F3 the frame time.");
+        b.AppendLine("debug options panel, F3 the frame time. Gamepad: the left stick steers, A attacks, Start");
+        b.AppendLine("pauses; in menus the d-pad picks a button and A presses it.");
         return b.ToString();
     }
 }

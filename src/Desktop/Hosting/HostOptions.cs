@@ -36,6 +36,15 @@ public sealed record HostOptions
     /// <summary>Open the debug options panel at start ("--debug-panel"); F1 or the backquote key toggles it anyway.</summary>
     public bool OpenDebugPanel { get; init; }
 
+    /// <summary>File to write the run's recording to when it ends ("--record FILE"); null records nothing.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Recording to play back instead of reading the keyboard and mouse ("--replay FILE").</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Seed of the game's random numbers ("--seed N"); null picks one (and a recording keeps it).</summary>
+    public int? Seed { get; init; }
+
     /// <summary>Show the frame time in a corner of the window from the start ("--frame-time"); F3 toggles it anyway.</summary>
     public bool ShowFrameTime { get; init; }
 

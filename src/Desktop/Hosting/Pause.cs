@@ -2,6 +2,7 @@ using System.Numerics;
 using Fistfall.Desktop.Input;
 using Fistfall.Desktop.Ui;
 using Fistfall.Engine.Core;
+using Fistfall.Game.Level;
 using Raylib_cs;
 
 namespace Fistfall.Desktop.Hosting;
@@ -11,23 +12,37 @@ namespace Fistfall.Desktop.Hosting;
 /// (<see cref="PauseMenu"/>: Resume, Restart level, Music on/off, Quit). While paused game time
 /// stops (time scale 0, the earlier scale comes back on resume) and the game sees no input; after
 /// a resume the game sees nothing until the pressing button or finger is lifted, so the press that
-/// resumed is not also a tap in the game. Esc in the menu resumes.
+/// resumed is not also a tap in the game. Esc in the menu resumes. A gamepad's Start pauses and
+/// resumes too; in the menu its d-pad moves a highlight (from Resume) and A presses the
+/// highlighted button. Menu actions that change the game (restart, music) are reported to
+/// <see cref="Acted"/> so a recording keeps them, and <see cref="Replay"/> does them again.
 /// </summary>
 public sealed class Pause
 {
     private readonly Runtime runtime;
     private readonly RaylibInput input;
+    private readonly PadInput? pad;
     private float resumeScale = 1f;
     private bool waitForRelease;
     private PauseAction? pressed;
 
-    public Pause(Runtime runtime, RaylibInput input)
+    public Pause(Runtime runtime, RaylibInput input, PadInput? pad = null)
     {
         this.runtime = runtime;
         this.input = input;
+        this.pad = pad;
     }
 
     public bool Paused { get; private set; }
+
+    /// <summary>The menu button the gamepad has highlighted, or null.</summary>
+    public PauseAction? Highlighted { get; private set; }
+
+    /// <summary>Told the name of each menu action that changed the game ("Restart", "Music").</summary>
+    public Action<string>? Acted { get; set; }
+
+    /// <summary>Does a menu action a recording kept (see <see cref="Acted"/>); an unknown name is ignored.</summary>
+    public void Replay(string action) => MenuCommands.Run(action, runtime);
 
     /// <summary>Reads Esc and presses on the pause button or the menu; call before the game steps.</summary>
     public void Update(int width, int height)
@@ -39,10 +54,26 @@ public sealed class Pause
         bool justReleased = (wasDown || d.MouseWentDown) && !down;
         wasDown = down;
 
-        if (d.Pressed(Engine.Input.Key.Escape))
+        bool start = pad?.TakePausePress() == true;
+        if (d.Pressed(Engine.Input.Key.Escape) || start)
         {
             Toggle();
+            Highlighted = Paused && start ? PauseAction.Resume : null;
             return;
+        }
+        if (Paused && pad != null)
+        {
+            int step = pad.TakeMenuStep();
+            if (step != 0)
+            {
+                int at = Highlighted is { } h ? Array.IndexOf(PauseMenu.Buttons, h) + step : 0;
+                Highlighted = PauseMenu.Buttons[Math.Clamp(at, 0, PauseMenu.Buttons.Length - 1)];
+            }
+            if (pad.TakeConfirm() && Highlighted is { } chosen)
+            {
+                Press(chosen);
+                return;
+            }
         }
         if (!Paused)
         {
@@ -58,13 +89,16 @@ public sealed class Pause
         if (justPressed) pressed = PauseMenu.ButtonAt(mouse, width, height);
         if (!justReleased) return;
         var released = PauseMenu.ButtonAt(mouse, width, height);
-        if (pressed != null && released == pressed)
-        {
-            var action = released.Value;
-            if (action != PauseAction.Music) Toggle();
-            PauseMenu.Apply(action, runtime);
-        }
+        if (pressed != null && released == pressed) Press(released.Value);
         pressed = null;
+    }
+
+    private void Press(PauseAction action)
+    {
+        if (action != PauseAction.Music) Toggle();
+        PauseMenu.Apply(action, runtime);
+        if (action == PauseAction.Restart) Acted?.Invoke(MenuCommands.Restart);
+        else if (action == PauseAction.Music) Acted?.Invoke(MenuCommands.Music);
     }
 
     private bool wasDown;
@@ -100,8 +134,10 @@ public sealed class Pause
         {
             runtime.Time.TimeScale = resumeScale;
             waitForRelease = true;   // input comes back once nothing is held
+            Highlighted = null;
         }
         Paused = !Paused;
+        if (pad != null) pad.Suspended = Paused;
     }
 
     public void Draw(FontCache fonts, int width, int height)
@@ -132,7 +168,9 @@ public sealed class Pause
                 PauseAction.Quit => new Color(214, 72, 72, 255),
                 _ => new Color(70, 104, 196, 255),
             };
-            if (hover) fill = new Color((byte)Math.Min(255, fill.R + 22), (byte)Math.Min(255, fill.G + 22), (byte)Math.Min(255, fill.B + 22), fill.A);
+            if (hover || Highlighted == action) fill = new Color((byte)Math.Min(255, fill.R + 22), (byte)Math.Min(255, fill.G + 22), (byte)Math.Min(255, fill.B + 22), fill.A);
+            if (Highlighted == action)
+                Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X - 5f, r.Y - 5f, r.Width + 10f, r.Height + 10f), 0.4f, 8, 4f, new Color(255, 236, 120, 255));
             float sink = held ? 3f : 0f;
             Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y + 5f, r.Width, r.Height), 0.4f, 8, new Color(0, 0, 0, 80));
             Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y + sink, r.Width, r.Height), 0.4f, 8, fill);

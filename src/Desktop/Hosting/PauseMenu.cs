@@ -84,19 +84,10 @@ public static class PauseMenu
         switch (action)
         {
             case PauseAction.Restart:
-                var manager = FindLevelManager(runtime);
-                if (manager != null) manager.Restart();
-                else runtime.Scenes.LoadScene(runtime.Scenes.ActiveScene.BuildIndex);
+                MenuCommands.RestartLevel(runtime);
                 break;
             case PauseAction.Music:
-                if (!HubLive) return;
-                var data = Global.gameData;
-                data.music = data.music == 1 ? 0 : 1;
-                var bgm = Global.references.bgm;
-                if (data.music == 1) bgm?.Play();
-                else bgm?.Stop();
-                Global.SaveGameData();
-                Log.Info($"Music {(data.music == 1 ? "on" : "off")} from the pause menu.");
+                MenuCommands.ToggleMusic();
                 break;
             case PauseAction.Quit:
                 runtime.Quit();
@@ -110,20 +101,12 @@ public static class PauseMenu
     /// <summary>True while an upgrade panel holds the level (it covers the screen on a small window).</summary>
     public static bool PanelOpen => HubLive && Global.values != null && Global.values.upgradeOngoing;
 
-    private static bool HubLive => Global.Instance is { IsDestroyed: false };
+    private static bool HubLive => MenuCommands.HubLive;
 
     /// <summary>True when the active scene is a level (it has a level manager): only levels show the pause button.</summary>
     public static bool InLevel(Runtime runtime) => FindLevelManager(runtime) != null;
 
-    private static LevelManager? FindLevelManager(Runtime runtime)
-    {
-        foreach (var root in runtime.Scenes.ActiveScene.RootObjects)
-        {
-            var found = root.GetComponentInChildren<LevelManager>();
-            if (found != null) return found;
-        }
-        return null;
-    }
+    private static LevelManager? FindLevelManager(Runtime runtime) => MenuCommands.FindLevelManager(runtime);
 
     private static float TitleHeight(float u) => 96f * u;
     private static float ButtonHeight(float u) => 64f * u;

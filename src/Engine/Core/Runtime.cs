@@ -24,6 +24,7 @@ public sealed class Runtime
     private static Runtime? current;
     private readonly List<EngineSystem> systems = new();
     private EngineSystem[] systemArray = Array.Empty<EngineSystem>();
+    private uint effectSeeds;
 
     public Runtime()
     {
@@ -57,6 +58,12 @@ public sealed class Runtime
 
     /// <summary>Asks the host to end the application after this frame.</summary>
     public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Seeds for effects that draw their own random numbers (particles): 1, 2, 3... in the order
+    /// they ask, counted per runtime so a second run in the same process repeats the first.
+    /// </summary>
+    internal uint NextEffectSeed() => ++effectSeeds;
 
     /// <summary>The system of type T, created on first use.</summary>
     public T GetSystem<T>() where T : EngineSystem, new()

@@ -22,4 +22,13 @@ public struct KeySet
     }
 
     public void Clear() { low = 0; high = 0; }
+
+    /// <summary>Keys 0 to 63 as bits (for recordings).</summary>
+    public readonly ulong LowBits => low;
+
+    /// <summary>Keys 64 to 127 as bits (for recordings).</summary>
+    public readonly ulong HighBits => high;
+
+    /// <summary>The set with exactly these bits, as <see cref="LowBits"/> and <see cref="HighBits"/> give them.</summary>
+    public static KeySet FromBits(ulong lowBits, ulong highBits) => new() { low = lowBits, high = highBits };
 }

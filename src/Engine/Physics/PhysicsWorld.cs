@@ -39,12 +39,26 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public PhysicsWorld()
     {
-        world = new World();
+        // The library's regular solver takes contacts in the order of its pair table, which hashes
+        // with a seed drawn per process: two processes given the same inputs drift apart within
+        // seconds. The deterministic mode sorts them by creation order first, so runs repeat.
+        world = new World { SolveMode = SolveMode.Deterministic };
         world.BroadPhaseFilter = new PairFilter(this);
         world.DynamicTree.Filter = PairFilter.Keeps;
         Gravity = new Vector3(0f, -9.81f, 0f);
         rayPreFilter = RayPreFilter;
         rayPostFilter = RayPostFilter;
+    }
+
+    /// <summary>
+    /// True (the default): contacts are solved in creation order, so runs repeat across processes.
+    /// False takes the library's faster regular order, which follows a per-process hash seed
+    /// (benchmarks compare the two).
+    /// </summary>
+    internal bool RepeatableContactOrder
+    {
+        get => world.SolveMode == SolveMode.Deterministic;
+        set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
     }
 
     /// <summary>The physics of the current runtime.</summary>

@@ -15,8 +15,6 @@ namespace Fistfall.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
-    private static uint seedCounter = 1;
-
     /// <summary>Largest number of live particles. Default: 64.</summary>
     public int maxParticles = 64;
     /// <summary>Seconds of one emission cycle. Default: 1.</summary>
@@ -59,7 +57,7 @@ public sealed class ParticleSystem : Renderer
     public float shapeRadius;
     /// <summary>True: particles stay where emitted when the object moves; false: they move with it. Default: true.</summary>
     public bool worldSpace = true;
-    /// <summary>Seed of the effect's own random numbers; 0 picks a different one per system. Default: 0.</summary>
+    /// <summary>Seed of the effect's own random numbers; 0 takes the runtime's next effect seed, so each system differs and a run repeats. Default: 0.</summary>
     public uint seed;
 
     private Particle[] particles = Array.Empty<Particle>();
@@ -194,7 +192,7 @@ public sealed class ParticleSystem : Renderer
         }
         if (!randomReady)
         {
-            random = new FastRandom(seed != 0 ? seed : seedCounter++ * 2654435761u);
+            random = new FastRandom(seed != 0 ? seed : Runtime.NextEffectSeed() * 2654435761u);
             randomReady = true;
         }
     }

@@ -86,6 +86,22 @@ public sealed class UISystem : EngineSystem
         return best;
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with the buttons a press could reach now: those
+    /// that <see cref="ButtonAt"/> finds at their own centre, so buttons under a panel are left out.
+    /// In the order they were created.
+    /// </summary>
+    public void ReachableButtons(List<Button> into)
+    {
+        into.Clear();
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (!b.IsActiveAndEnabled || !b.interactable) continue;
+            if (ButtonAt(b.Rect.GetScreenRect().Center) == b) into.Add(b);
+        }
+    }
+
     private void RoutePointer()
     {
         var input = Runtime.Input;
