@@ -163,6 +163,7 @@ var ui = new UiRenderer(fonts);
 var pause = new Pause(runtime, input, pad) { Acted = action => run?.NoteHostEvent(action) };
 var reload = new SceneReload(runtime);
 using var debugPanel = new DebugPanelOverlay(input, options.OpenDebugPanel);
+var saveWarning = new SaveWarningBanner();
 var frameTime = new FrameTimeOverlay(options.ShowFrameTime);
 var stats = new FrameStats(frameLimit is int frames ? frames + 1 : 0);
 startup.Mark("renderer");
@@ -228,6 +229,7 @@ try
             reload.Show(e);     // a scene load met a bad file: say so and play on
         }
         audio.Update();
+        saveWarning.Update(runtime.Time.RealTimeSinceStart);
         long t1 = Stopwatch.GetTimestamp();
 
         // Draw (the benchmark waits for the rasteriser after the scene and after the interface, to time each)
@@ -238,6 +240,7 @@ try
         long tRaster = Stopwatch.GetTimestamp();
         ui.Draw(runtime, window.Width, window.Height);
         FocusRing.Draw(pad.Focus, window.Height);
+        saveWarning.Draw(fonts, window.Width, window.Height);
         pause.Draw(fonts, window.Width, window.Height);
         reload.Draw(fonts, window.Width, window.Height);
         debugPanel.Draw(fonts, window.Width, window.Height);

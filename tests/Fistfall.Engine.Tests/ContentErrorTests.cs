@@ -63,6 +63,17 @@ public sealed class ContentErrorTests : IDisposable
         { "assets/Test/Bad.asset.json", "{\"type\": \"ContentLamp\"}", new[] { "unknown designer asset type \"ContentLamp\"" } },
         { "assets/Test/Bad.asset.json", "{\"type\": \"ContentSettings\", \"fields\": {\"fallback\": {\"ref\": \"Hero\"}}}", new[] { "designer assets cannot reference scene objects" } },
         { "build.json", "{\"scenes\": [{\"name\": \"Nowhere\"}]}", new[] { "Nowhere.scene.json does not exist" } },
+        // Values that would fail far from the file: a list left null, sizes the physics cannot take.
+        { "scenes/Bad.scene.json", HeroScene("\"counts\": null"), new[] { "field ContentHero.counts", "null is not a valid list" } },
+        { "scenes/Bad.scene.json", HeroScene("\"onHit\": null"), new[] { "field ContentHero.onHit", "null is not a valid list" } },
+        { "scenes/Bad.scene.json", "{\"objects\": [{\"name\": \"Hero\", \"scale\": [1e23, 1, 1]}]}", new[] { "object \"Hero\"", "field scale", "beyond what the physics can take" } },
+        { "scenes/Bad.scene.json", "{\"objects\": [{\"name\": \"Hero\", \"position\": [0, -1e9, 0]}]}", new[] { "field position", "beyond what the physics can take" } },
+        { "scenes/Bad.scene.json", "{\"objects\": [{\"name\": \"Box\", \"components\": [{\"type\": \"BoxCollider\", \"fields\": {\"size\": [1, 1e23, 1]}}]}]}", new[] { "field BoxCollider.size", "beyond what the physics can take" } },
+        // Names in content stay inside the content folder.
+        { "build.json", "{\"scenes\": [{\"name\": \"Away\", \"file\": \"../away.scene.json\"}]}", new[] { "scenes[0]", "outside the content folder" } },
+        { "scenes/Bad.scene.json", HeroScene("\"enemyPrefab\": {\"prefab\": \"../../Enemy\"}"), new[] { "field ContentHero.enemyPrefab", "outside the content folder" } },
+        { "scenes/Bad.scene.json", HeroScene("\"settings\": {\"asset\": \"../prefabs/Enemy\"}"), new[] { "field ContentHero.settings", "outside the content folder" } },
+        { "scenes/Bad.scene.json", "{\"objects\": [{\"prefab\": \"../../Enemy\"}]}", new[] { "line 1", "outside the content folder" } },
     };
 
     [Theory]
@@ -92,6 +103,16 @@ public sealed class ContentErrorTests : IDisposable
         content.Host.Step(3);
         Assert.False(op.IsDone);
         Assert.Equal("Untitled", scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_fault_while_a_scene_from_a_file_starts_names_the_file_and_the_object()
+    {
+        var file = content.Write("scenes/Faulty.scene.json", "{\"objects\": [{\"name\": \"Installers\", \"components\": [{\"type\": \"ContentStartFault\"}]}]}");
+        var e = Assert.Throws<InvalidOperationException>(() => Load("scenes/Faulty.scene.json"));
+        Assert.Contains(file, e.Message);
+        Assert.Contains("object \"Installers\"", e.Message);
+        Assert.IsType<NullReferenceException>(e.InnerException);
     }
 
     private void Load(string path)

@@ -100,3 +100,9 @@ public class ContentSettings : DesignerAsset
 /// <summary>Two components with the same short name, so that name is ambiguous in files.</summary>
 public static class ContentTwinsA { public class Twin : Component { } }
 public static class ContentTwinsB { public class Twin : Component { } }
+
+/// <summary>A component whose start fails the way game code fails on content it did not expect.</summary>
+public class ContentStartFault : Component
+{
+    protected internal override void OnCreated() => throw new NullReferenceException("Object reference not set to an instance of an object.");
+}

@@ -4,8 +4,10 @@ namespace Fistfall.Desktop.Hosting;
 
 /// <summary>
 /// Checks the data folder before anything is saved or logged there: a folder named by
-/// "--data-dir" or FISTFALL_DATA_DIR must not be empty, and the folder must be one that can be
-/// created and written. A failure is a bad option (exit code 2) with one line that names the folder.
+/// "--data-dir" or FISTFALL_DATA_DIR must not be empty, and must be a folder or a place where one
+/// can be made. A failure is a bad option (exit code 2) with one line that names the folder. A
+/// folder that exists but cannot be written (a read-only or full disk) is not a bad option: the
+/// game plays, and the first failed write says once that progress cannot be saved and where.
 /// </summary>
 public static class DataFolderCheck
 {
@@ -21,13 +23,21 @@ public static class DataFolderCheck
         try
         {
             folder = PersistentData.Folder;
-            var probe = Path.Combine(folder, ".fistfall-write-check");
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
+            Directory.CreateDirectory(folder);   // a file in the way, or a place where no folder can be made
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             throw new CommandLineException($"The data folder '{folder}' cannot be used for saves and logs: {e.Message}");
+        }
+        string probe = Path.Combine(folder, ".fistfall-write-check");
+        try
+        {
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PersistentData.ReportWriteFailure(probe, e); // plays on; said once, on screen and in the log
         }
     }
 }

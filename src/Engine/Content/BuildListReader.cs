@@ -30,6 +30,8 @@ internal static class BuildListReader
             if (!names.Add(name)) throw values.Fail(nameToken, where, $"the scene \"{name}\" is listed twice.");
             var fileToken = entry["file"];
             var sceneFile = fileToken != null ? values.RequireString(fileToken, where, "file") : $"scenes/{name}.scene.json";
+            if (Content.OutsideProblem(Content.SceneFile(sceneFile)) is { } outside)
+                throw values.Fail(fileToken ?? nameToken, where, outside);
             if (!File.Exists(Content.SceneFile(sceneFile)))
                 throw values.Fail(fileToken ?? nameToken, where, $"the scene file {Content.SceneFile(sceneFile)} does not exist.");
             result.Add(new SceneEntry(name, file: sceneFile));

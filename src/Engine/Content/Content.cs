@@ -126,6 +126,20 @@ public static class Content
     /// <summary>Full path of a designer asset's file.</summary>
     public static string AssetFile(string resourcePath) => Path.GetFullPath(Path.Combine(Folder, "assets", resourcePath + ".asset.json"));
 
+    /// <summary>
+    /// Null when <paramref name="fullPath"/> lies inside the content folder's <paramref name="subfolder"/>
+    /// (or the content folder itself when that is empty); otherwise the problem, for a message. Names
+    /// in content files are outside input: "../" must not reach files elsewhere on the disk.
+    /// </summary>
+    public static string? OutsideProblem(string fullPath, string subfolder = "")
+    {
+        var root = Path.GetFullPath(Path.Combine(Folder, subfolder));
+        var relative = Path.GetRelativePath(root, fullPath);
+        bool inside = relative != ".." && !relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            && !Path.IsPathRooted(relative);
+        return inside ? null : $"{fullPath} is outside the content folder {root}; content names only files inside it.";
+    }
+
     /// <summary>Full path of a scene file named in the build list ("scenes/Level1.scene.json").</summary>
     public static string SceneFile(string file) => Path.GetFullPath(Path.Combine(Folder, file));
 

@@ -54,6 +54,7 @@ internal sealed class ContentLibrary
     public SceneObject? LoadPrefab(string name, out bool building)
     {
         var path = Content.PrefabFile(name);
+        if (Content.OutsideProblem(path, "prefabs") is { } outside) throw new ContentException(path, null, null, null, outside);
         building = prefabsBuilding.Contains(path);
         if (prefabs.TryGetValue(path, out var cached)) return cached;
         if (!File.Exists(path)) return null;
@@ -91,6 +92,7 @@ internal sealed class ContentLibrary
     public DesignerAsset? LoadAsset(string resourcePath)
     {
         var path = Content.AssetFile(resourcePath);
+        if (Content.OutsideProblem(path, "assets") is { } outside) throw new ContentException(path, null, null, null, outside);
         if (assets.TryGetValue(path, out var cached)) return cached;
         if (!File.Exists(path)) return null;
 

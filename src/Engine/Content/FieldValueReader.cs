@@ -43,14 +43,30 @@ internal sealed class FieldValueReader
         {
             var at = where.WithField(type.Name + "." + prop.Name);
             var field = DesignerFields.Find(type, prop.Name) ?? throw Fail(prop, at, UnknownField(type, prop.Name));
-            field.SetValue(target, Read(field.FieldType, prop.Value, at));
+            var value = Read(field.FieldType, prop.Value, at);
+            if (IsPhysicsPart(target) && PhysicsProblem(value) is { } problem) throw Fail(prop.Value, at, problem);
+            field.SetValue(target, value);
         }
     }
+
+    private static bool IsPhysicsPart(object target) =>
+        target is Physics.Collider or Physics.Joint or Physics.RigidBody;
+
+    /// <summary>Sizes, offsets and factors of the physics parts that the physics library could not take.</summary>
+    private static string? PhysicsProblem(object? value) => value switch
+    {
+        float f => Physics.PhysicsLimits.Check(f, Physics.PhysicsLimits.MaxSize),
+        Vector3 v => Physics.PhysicsLimits.Check(v, Physics.PhysicsLimits.MaxSize),
+        _ => null,
+    };
 
     public object? Read(Type type, JToken token, Where where)
     {
         if (token.Type == JTokenType.Null)
         {
+            // A list left null would fail in a component's start, far from the file; [] is the empty list.
+            if (type.IsArray || type == typeof(DesignerEventList) || type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+                throw Fail(token, where, "null is not a valid list; write [] for an empty one.");
             if (!type.IsValueType || Nullable.GetUnderlyingType(type) != null) return null;
             throw Fail(token, where, $"null is not a valid {TypeWord(type)}.");
         }
@@ -90,10 +106,13 @@ internal sealed class FieldValueReader
 
     // ---- Transform values (also used for object positions) ------------------------------------
 
-    public Vector3 ReadVector3(JToken token, Where where)
+    /// <summary>A vector [x, y, z] whose components are at most <paramref name="limit"/> in size (positions and scales: see <see cref="Physics.PhysicsLimits"/>).</summary>
+    public Vector3 ReadVector3(JToken token, Where where, float limit)
     {
         var v = ReadFloats(token, where, 3, 3, "[x, y, z]");
-        return new Vector3(v[0], v[1], v[2]);
+        var vector = new Vector3(v[0], v[1], v[2]);
+        if (Physics.PhysicsLimits.Check(vector, limit) is { } problem) throw Fail(token, where, problem);
+        return vector;
     }
 
     public Quaternion ReadRotation(JToken token, Where where)
@@ -266,6 +285,9 @@ internal sealed class FieldValueReader
         var kind = kinds[0];
         var name = RequireString(kind.Value, where, kind.Name);
         var component = obj["component"];
+
+        var named = kind.Name switch { "asset" => (Content.AssetFile(name), "assets"), "prefab" => (Content.PrefabFile(name), "prefabs"), _ => (null, "") };
+        if (named.Item1 != null && Content.OutsideProblem(named.Item1, named.Item2) is { } outside) throw Fail(kind.Value, where, outside);
 
         if (kind.Name == "asset")
         {

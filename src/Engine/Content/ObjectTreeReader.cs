@@ -85,6 +85,7 @@ internal sealed class ObjectTreeReader
         var outer = new Where(parentPath, null);
         var prefabToken = o["prefab"]!;
         var prefabName = values.RequireString(prefabToken, outer, "prefab");
+        if (Content.OutsideProblem(Content.PrefabFile(prefabName), "prefabs") is { } outside) throw values.Fail(prefabToken, outer, outside);
         var template = library.LoadPrefab(prefabName, out bool building)
             ?? throw values.Fail(prefabToken, outer, $"unknown prefab \"{prefabName}\": {Content.PrefabFile(prefabName)} does not exist.");
         if (building) throw values.Fail(prefabToken, outer, $"prefab \"{prefabName}\" would contain an instance of itself.");
@@ -137,9 +138,9 @@ internal sealed class ObjectTreeReader
             obj.Layer = value;
         }
         if (o["active"] is { } active) obj.SetActive((bool)values.Read(typeof(bool), active, where.WithField("active"))!);
-        if (o["position"] is { } position) obj.Transform.LocalPosition = values.ReadVector3(position, where.WithField("position"));
+        if (o["position"] is { } position) obj.Transform.LocalPosition = values.ReadVector3(position, where.WithField("position"), Physics.PhysicsLimits.MaxCoordinate);
         if (o["rotation"] is { } rotation) obj.Transform.LocalRotation = values.ReadRotation(rotation, where.WithField("rotation"));
-        if (o["scale"] is { } scale) obj.Transform.LocalScale = values.ReadVector3(scale, where.WithField("scale"));
+        if (o["scale"] is { } scale) obj.Transform.LocalScale = values.ReadVector3(scale, where.WithField("scale"), Physics.PhysicsLimits.MaxScale);
     }
 
     private void ReadChildren(SceneObject obj, JObject o, string path, Where where)

@@ -19,4 +19,6 @@ public sealed class SceneFileReader : ISceneFileReader
         var content = ContentFile.Load(Content.SceneFile(file), "scene");
         new ObjectTreeReader(ContentLibrary.For(scene.Runtime), content, scene).ReadScene();
     }
+
+    public string FullPath(string file) => Content.SceneFile(file);
 }

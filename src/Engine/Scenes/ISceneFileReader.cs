@@ -5,4 +5,7 @@ public interface ISceneFileReader
 {
     /// <summary>Fills <paramref name="scene"/> from the file; throws with a clear message on a bad file.</summary>
     void Read(string file, Scene scene);
+
+    /// <summary>The full path of a scene file as named in the build list, for messages.</summary>
+    string FullPath(string file) => file;
 }

@@ -273,10 +273,34 @@ public sealed class SceneManager
         loaded.Add(scene);
         scene.IsLive = true;
         if (mode == SceneLoadMode.Single || !active.IsLive) active = scene;
+        var file = scene.BuildIndex >= 0 && scene.BuildIndex < BuildList.Count ? BuildList[scene.BuildIndex].File : null;
         foreach (var root in scene.RootObjects.ToArray())
-            if (!root.IsDestroyed) runtime.Lifecycle.RefreshActivity(root);
+        {
+            if (root.IsDestroyed) continue;
+            if (file == null || FileReader == null)
+            {
+                runtime.Lifecycle.RefreshActivity(root);
+                continue;
+            }
+            try
+            {
+                runtime.Lifecycle.RefreshActivity(root);
+            }
+            catch (Exception e) when (!e.Data.Contains(SceneFileKey))
+            {
+                // A fault of the content (a list left out, a value out of range) shows up in the
+                // components' start; the message names the file so it can be found.
+                var wrapped = new InvalidOperationException(
+                    $"Starting the scene \"{scene.Name}\" from {FileReader.FullPath(file)} failed at object \"{root.Name}\": {e.GetType().Name}: {e.Message}", e);
+                wrapped.Data[SceneFileKey] = file;
+                throw wrapped;
+            }
+        }
         SceneLoaded.Raise(scene);
     }
+
+    /// <summary>Key in <see cref="Exception.Data"/> of an error that already names its scene file.</summary>
+    private const string SceneFileKey = "scene file";
 
     private void Unload(Scene scene, bool replacing = false)
     {

@@ -43,7 +43,7 @@ public static class Log
                 file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Prefix(level)}{message}");
                 file.Flush();
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A full disk must not take the game down with it; the console still has the line.
             }
@@ -71,13 +71,23 @@ public static class Log
         {
             file = null;
             Warning($"Could not open the log file {path}: {e.Message}");
+            PersistentData.ReportWriteFailure(path, e);
         }
     }
 
+    /// <summary>Closes the log file; a last flush that fails (a full disk) is a warning on the console, not a crash.</summary>
     public static void CloseFile()
     {
-        file?.Dispose();
+        var closing = file;
         file = null;
+        try
+        {
+            closing?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warning($"Closing the log file failed: {e.Message}");
+        }
     }
 
     /// <summary>Forgets the recent lines kept in <see cref="Entries"/>.</summary>

@@ -22,10 +22,37 @@ public static class PersistentData
             var folder = overrideFolder ?? Environment.GetEnvironmentVariable(EnvironmentVariable);
             if (string.IsNullOrWhiteSpace(folder)) folder = DefaultFolder();
             folder = Path.GetFullPath(folder);
-            Directory.CreateDirectory(folder);
             resolved = folder;
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The game plays on: each write there then fails, and the first says so once.
+            }
             return folder;
         }
+    }
+
+    /// <summary>
+    /// The notice that progress cannot be saved, naming the folder; null while every write has
+    /// worked. Set by the first failed write (<see cref="ReportWriteFailure"/>), logged once as a
+    /// warning, and shown once on screen by the host.
+    /// </summary>
+    public static string? WriteProblem { get; private set; }
+
+    /// <summary>
+    /// Notes a write into the data folder that failed (a read-only or full disk, a folder where a
+    /// file should be). The first report of a folder logs <see cref="WriteProblem"/> as a warning
+    /// with the cause; later ones change nothing. Callers log their own line as well.
+    /// </summary>
+    public static void ReportWriteFailure(string path, Exception error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        if (WriteProblem != null) return;
+        WriteProblem = $"Progress cannot be saved: the folder {resolved ?? Path.GetDirectoryName(path)} cannot be written.";
+        Log.Warning($"{WriteProblem} ({path}: {error.Message})");
     }
 
     /// <summary>Uses this folder from now on (tests, profiles). Null returns to the default rules.</summary>
@@ -33,6 +60,7 @@ public static class PersistentData
     {
         overrideFolder = folder;
         resolved = null;
+        WriteProblem = null;
     }
 
     /// <summary>Takes "--data-dir DIR" (or "--data-dir=DIR") from the arguments when present.</summary>

@@ -132,8 +132,8 @@ public class DestructibleTests : IDisposable
         world.Step(2);
         var shapes = new List<Fistfall.Engine.Rendering.MeshRenderer>();
         cage.GetComponentsInChildren(shapes);
-        var debris = shapes.Where(r => r.Transform.Path.Contains("/Bars/") || r.Transform.Path.EndsWith("/Roof")).ToList();
-        Assert.Equal(17, debris.Count);
+        var debris = shapes.Where(r => r.Transform.Path.Contains("/Bars/") || r.Transform.Path.Contains("/Roof/")).ToList();
+        Assert.Equal(22, debris.Count);   // four posts and twelve bars; the open roof's rim and cross bars
 
         cage.GetComponent<Hittable>()!.GetHit(50f);
         cage.GetComponent<Hittable>()!.GetHit(1f); // a second hit on the wreck throws nothing twice

@@ -111,6 +111,27 @@ public class FileSystemTests : IDisposable
         Assert.Equal(500, FileSystem<GameData>.LoadGameDataFromJSON("GameData")!.cashBalance);
     }
 
+    [Theory]
+    [InlineData(AtomicFileStep.Write)]
+    [InlineData(AtomicFileStep.FlushToDisk)]   // fsync fails with a full disk
+    [InlineData(AtomicFileStep.Rename)]
+    public void A_failed_flush_or_rename_is_a_failed_save(AtomicFileStep step)
+    {
+        FileSystem<GameData>.SaveGameDataAsJSON(new GameData { cashBalance = 500 }, "GameData");
+        AtomicFile.FaultHook = (at, _) => { if (at == step) throw new IOException("No space left on device"); };
+        try
+        {
+            Assert.False(FileSystem<GameData>.SaveGameDataAsJSON(new GameData { cashBalance = 1 }, "GameData"));
+        }
+        finally
+        {
+            AtomicFile.FaultHook = null;
+        }
+        Assert.True(Log.Contains(LogLevel.Error, CouldNotCreate));
+        Assert.Equal(500, FileSystem<GameData>.LoadGameDataFromJSON("GameData")!.cashBalance);
+        Assert.StartsWith("Progress cannot be saved: the folder ", PersistentData.WriteProblem);
+    }
+
     [Fact]
     public void A_target_that_cannot_be_replaced_fails_and_leaves_no_temporary_file()
     {

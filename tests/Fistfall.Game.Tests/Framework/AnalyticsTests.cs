@@ -157,10 +157,12 @@ public class AnalyticsTests : FrameworkTest
     }
 
     [Fact]
-    public void User_id_is_the_hashed_device_id_stored_once_and_reused()
+    public void User_id_is_the_salted_hash_of_the_device_id_stored_once_and_reused()
     {
+        string device = Fistfall.Engine.Devices.DeviceInfo.UniqueIdentifier;
         string first = new UserIdManager().GetUserId();
-        Assert.Equal(SHA256Util.Hash(Fistfall.Engine.Devices.DeviceInfo.UniqueIdentifier), first);
+        Assert.Equal(SHA256Util.Hash(AnalyticsSettings.DefaultUserIdSalt + ":" + device), first);
+        Assert.NotEqual(SHA256Util.Hash(device), first); // another program's plain hash of the id does not match
         string file = ReadText("Analytics");
         Assert.Contains("\"userId\":\"\\\"" + first + "\\\"\"", file);
         Assert.DoesNotContain(Fistfall.Engine.Devices.DeviceInfo.UniqueIdentifier, file);

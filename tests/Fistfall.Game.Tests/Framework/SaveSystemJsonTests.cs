@@ -32,6 +32,8 @@ public class SaveSystemJsonTests : FrameworkTest
     public override void Dispose()
     {
         AtomicFile.StreamFilter = null;
+        AtomicFile.FaultHook = null;
+        SaveSystemJson.ReadAllBytes = File.ReadAllBytes;
         base.Dispose();
     }
 
@@ -67,6 +69,7 @@ public class SaveSystemJsonTests : FrameworkTest
             ReadText("SaveData_hash"));
 
         var reread = Loaded();
+        Assert.Equal(new[] { "SaveData", "SaveData_hash" }, Directory.GetFiles(DataFolder).Select(Path.GetFileName).Order());
         Assert.Equal("abc", reread.GetValue<string>("text"));
         Assert.True(reread.GetValue<bool>("flag"));
         Assert.Equal(5, reread.GetValue<int>("count"));
@@ -98,6 +101,43 @@ public class SaveSystemJsonTests : FrameworkTest
         Assert.Equal("{\"_timestamp\":\"" + Stamp + "\",\"_v\":\"0\"}", ReadText("SaveData"));
     }
 
+    [Fact]
+    public void The_three_argument_constructor_keeps_hashing_on()
+    {
+        var store = new SaveSystemJson("SaveData", saveCooldown: false, saveCooldownFrequency: 1f);
+        store.InitSaveData(out _);
+        store.SetValue("a", 1);
+        Assert.Contains("\"hash\"", ReadText("SaveData_hash"));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_passed_over_and_a_quiet_reload_logs_nothing()
+    {
+        File.WriteAllBytes(DataFile("SaveData"), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"name\":\"\\\"Ann\\\"\"}")]);
+        var store = new SaveSystemJson("SaveData", useHash: false);
+        Log.ClearEntries();
+        store.HashInit();
+        Assert.Equal("Ann", store.GetValue<string>("name"));
+
+        File.WriteAllText(DataFile("SaveData"), "{\"name\":");   // malformed
+        File.WriteAllText(DataFile("Other"), "{}");
+        store.HashInit();
+        new SaveSystemJson("Other").HashInit();                  // verification reads a missing companion
+        new SaveSystemJson("Missing").HashInit();                // the file is created
+        Assert.True(File.Exists(DataFile("Missing")));
+        Assert.Empty(Log.Entries);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("a/b")]
+    [InlineData("..")]
+    [InlineData(".")]
+    public void A_file_name_must_be_a_plain_name_in_the_data_folder(string name)
+    {
+        Assert.Throws<ArgumentException>(() => new SaveSystemJson(name));
+    }
+
     // ---- Cooldown and modes ---------------------------------------------------------------------
 
     [Theory]
@@ -125,6 +165,22 @@ public class SaveSystemJsonTests : FrameworkTest
     }
 
     [Fact]
+    public void The_first_write_after_start_is_never_held_back_and_the_two_argument_store_has_no_cooldown()
+    {
+        var cooled = Loaded(cooldown: true);     // real time 0: no write has opened a window yet
+        var calls = new List<bool>();
+        cooled.SetValue("a", 1, SaveMode.Normal, calls.Add);
+        Assert.Equal(new[] { true }, calls);
+
+        var plain = new SaveSystemJson("Plain", useHash: true);
+        plain.InitSaveData(out _);
+        Host.Step();
+        plain.SetValue("a", 1, SaveMode.Normal, calls.Add);
+        plain.SetValue("b", 2, SaveMode.Normal, calls.Add); // 0 s later: written too
+        Assert.Equal(new[] { true, true, true }, calls);
+    }
+
+    [Fact]
     public void Erasing_inside_the_cooldown_window_still_writes()
     {
         Host.Step();
@@ -139,7 +195,7 @@ public class SaveSystemJsonTests : FrameworkTest
 
     // ---- Integrity ------------------------------------------------------------------------------
 
-    public static TheoryData<string> Tamperings => new() { "intact", "changed byte", "missing companion", "companion not base64", "companion malformed", "empty save file" };
+    public static TheoryData<string> Tamperings => new() { "intact", "changed byte", "missing companion", "companion not base64", "companion malformed", "empty save file", "save file emptied", "both empty" };
 
     [Theory]
     [MemberData(nameof(Tamperings))]
@@ -158,21 +214,27 @@ public class SaveSystemJsonTests : FrameworkTest
             case "companion not base64": File.WriteAllText(companion, "{\"hash\":\"\\\"not*base64\\\"\"}"); break;
             case "companion malformed": File.WriteAllText(companion, "{\"hash\":"); break;
             case "empty save file": File.WriteAllBytes(save, Array.Empty<byte>()); File.Delete(companion); break;
+            case "save file emptied": File.WriteAllBytes(save, Array.Empty<byte>()); break; // the companion still holds a digest of real data
+            case "both empty": File.WriteAllBytes(save, Array.Empty<byte>()); File.WriteAllBytes(companion, Array.Empty<byte>()); break; // a first start cut short
         }
 
         Log.ClearEntries();
         var store = new SaveSystemJson();
         store.InitSaveData(out bool valid);
 
-        bool expected = tampering is "intact" or "empty save file";
+        bool expected = tampering is "intact" or "empty save file" or "both empty";
         Assert.Equal(expected, valid);
         Assert.True(Logged(LogLevel.Info, "KORVANDER LITE: Save data valid: " + (expected ? "True" : "False")));
-        if (tampering == "empty save file")
+        if (tampering == "both empty")
+        {
+            Assert.False(store.HasKey("name"));
+        }
+        else if (tampering == "empty save file")
         {
             Assert.False(File.Exists(companion)); // the companion was not even read
             Assert.False(store.HasKey("name"));
         }
-        else
+        else if (tampering != "save file emptied")
         {
             Assert.Equal(tampering == "changed byte" ? "Enn" : "Ann", store.GetValue<string>("name"));
             Assert.True(File.Exists(companion));
@@ -193,6 +255,47 @@ public class SaveSystemJsonTests : FrameworkTest
         var reread = new SaveSystemJson("SaveData", useHash: false);
         reread.InitSaveData(out _);
         Assert.Equal(2, reread.GetValue<int>("b"));
+        Assert.Equal("{\"a\":\"1\",", ReadText("SaveData" + SaveSystemJson.DamagedSuffix)); // what could not be read is kept
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_not_written_over_until_a_load_succeeds()
+    {
+        var store = Loaded();
+        for (int i = 0; i < 24; i++) store.SetValue("k" + i, i);
+        byte[] before = File.ReadAllBytes(DataFile("SaveData"));
+
+        SaveSystemJson.ReadAllBytes = path => path.EndsWith("/SaveData", StringComparison.Ordinal)
+            ? throw new IOException("Input/output error") : File.ReadAllBytes(path);
+        var failed = Loaded();
+        SaveSystemJson.ReadAllBytes = File.ReadAllBytes;
+        Assert.True(Logged(LogLevel.Error, "KORVANDER LITE: Input/output error"));
+        Assert.False(failed.HasKey("k0"));
+        var calls = new List<bool>();
+        Assert.Throws<IOException>(() => failed.SetValue("new", 1, SaveMode.Force, calls.Add));
+        Assert.Throws<IOException>(() => failed.SaveData(SaveMode.Force, calls.Add));
+        Assert.Equal(new[] { false, false }, calls);
+        Assert.False(failed.HasKey("new"));                       // memory unchanged by the refusal
+        Assert.Equal(before, File.ReadAllBytes(DataFile("SaveData")));
+
+        failed.InitSaveData(out bool valid); // the disk reads again
+        Assert.True(valid);
+        failed.SetValue("new", 1);
+        Assert.Equal(23, Loaded().GetValue<int>("k23"));
+    }
+
+    [Theory]
+    [InlineData("41", "42")]
+    [InlineData("-3", "-2")]
+    [InlineData("+7", "8")]
+    [InlineData("two", "0")]                    // not a count: counted again from 0, with a warning
+    [InlineData("9223372036854775807", "0")]    // would overflow
+    public void The_write_counter_goes_on_from_the_stored_decimal_integer(string stored, string next)
+    {
+        File.WriteAllText(DataFile("SaveData"), "{\"_v\":\"" + stored + "\"}");
+        var store = Loaded(hash: false);
+        store.SetValue("a", 1);
+        Assert.Equal(next, Loaded(hash: false).GetValue<string>("_v"));
     }
 
     // ---- Interrupted writes ---------------------------------------------------------------------
@@ -239,20 +342,44 @@ public class SaveSystemJsonTests : FrameworkTest
         Assert.Equal("Ann", reread.GetValue<string>("name"));
     }
 
-    [Fact]
-    public void A_write_interrupted_before_the_companion_loads_the_new_entries_as_not_valid()
+    // Each step of the paired write failed in turn: the save file's and the companion's write,
+    // flush, rename and folder flush. Before the save file's rename the old pair stays; after it
+    // the next load finishes the write. Either way the next start verifies and nothing is mixed.
+    [Theory]
+    [InlineData("SaveData", AtomicFileStep.Write, 10)]
+    [InlineData("SaveData", AtomicFileStep.FlushToDisk, 10)]
+    [InlineData("SaveData", AtomicFileStep.Rename, 10)]
+    [InlineData("SaveData", AtomicFileStep.FlushFolder, 11)]
+    [InlineData("SaveData_hash", AtomicFileStep.Write, 10)]
+    [InlineData("SaveData_hash", AtomicFileStep.FlushToDisk, 10)]
+    [InlineData("SaveData_hash", AtomicFileStep.Rename, 11)]
+    [InlineData("SaveData_hash", AtomicFileStep.FlushFolder, 11)]
+    public void A_failed_step_of_a_write_fails_the_save_and_leaves_a_valid_pair(string file, AtomicFileStep step, int coinsAfter)
     {
         var store = Loaded();
         store.SetValue("coins", 10);
-        int writes = 0;
-        AtomicFile.StreamFilter = s => ++writes == 2 ? new FailingStream(s, 5) : s; // the companion fails
-        Assert.Throws<IOException>(() => store.SetValue("coins", 11));
-        AtomicFile.StreamFilter = null;
+        AtomicFile.FaultHook = (at, path) =>
+        {
+            if (at == step && Path.GetFileName(path) == file) throw new IOException("No space left on device");
+        };
+        var calls = new List<bool>();
+        try
+        {
+            Assert.Throws<IOException>(() => store.SetValue("coins", 11, SaveMode.Normal, calls.Add));
+        }
+        finally
+        {
+            AtomicFile.FaultHook = null;
+        }
+        Assert.Empty(calls); // a failed flush or rename is not reported as saved
 
+        Log.ClearEntries();
         var reread = new SaveSystemJson();
         reread.InitSaveData(out bool valid);
-        Assert.False(valid);
-        Assert.Equal(11, reread.GetValue<int>("coins"));
+        Assert.True(valid);
+        Assert.Equal(coinsAfter, reread.GetValue<int>("coins"));
+        Assert.False(File.Exists(DataFile("SaveData" + AtomicFile.TemporarySuffix)));
+        Assert.False(File.Exists(DataFile("SaveData_hash" + AtomicFile.TemporarySuffix)));
     }
 
     // ---- Keys and values ------------------------------------------------------------------------
@@ -307,9 +434,13 @@ public class SaveSystemJsonTests : FrameworkTest
         Assert.Equal(new[] { false }, calls);
         Assert.Equal(before, ReadText("SaveData_hash") + ReadText("SaveData"));
 
-        store.RemoveKeys(new List<string> { "x", "a" }, SaveMode.Force, calls.Add);
+        store.SetValue("b", 2);
+        store.SetValue("c", 3);
+        store.RemoveKeys(new List<string> { "x", "a", "b" }, SaveMode.Force, calls.Add);
         Assert.Equal(new[] { false, true }, calls);
         Assert.DoesNotContain("\"a\"", ReadText("SaveData"));
+        Assert.DoesNotContain("\"b\"", ReadText("SaveData"));
+        Assert.Contains("\"c\"", ReadText("SaveData"));
     }
 
     [Fact]
@@ -349,6 +480,44 @@ public class SaveSystemJsonTests : FrameworkTest
         var reread = Loaded();
         var fallback = new Holder();
         Assert.Same(fallback, reread.GetValue("evil", fallback));
+    }
+
+    public static TheoryData<string> RefusedTypeNames => new()
+    {
+        "Fistfall.Engine.Core.Runtime, Fistfall.Engine",                         // an engine class
+        "Fistfall.Game.Framework.Lite.SaveSystemJson, Fistfall.Game",            // a framework class
+        "Fistfall.Game.Core.Global, Fistfall.Game",                              // a component of the game
+        "System.Net.Mail.MailAddress, System.Net.Mail",                         // an assembly not loaded
+        "System.Collections.Generic.List`1[[System.IO.FileInfo, System.Private.CoreLib]], System.Private.CoreLib",
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedTypeNames))]
+    public void A_stored_type_name_outside_the_allow_list_constructs_nothing_and_loads_no_assembly(string typeName)
+    {
+        var runtime = Fistfall.Engine.Core.Runtime.Current;
+        var map = new Dictionary<string, string> { ["evil"] = "{\"payload\":{\"$type\":\"" + typeName + "\"}}" };
+        File.WriteAllText(DataFile("SaveData"), Newtonsoft.Json.JsonConvert.SerializeObject(map));
+
+        var fallback = new Holder();
+        Assert.Same(fallback, Loaded().GetValue("evil", fallback));
+        Assert.Same(runtime, Fistfall.Engine.Core.Runtime.Current);
+        Assert.DoesNotContain(AppDomain.CurrentDomain.GetAssemblies(), a => a.GetName().Name == "System.Net.Mail");
+    }
+
+    [Fact]
+    public void A_value_whose_type_cannot_be_read_back_is_refused_when_set()
+    {
+        var store = Loaded();
+        store.SetValue("kept", 1);
+        string before = ReadText("SaveData");
+        var calls = new List<bool>();
+        var error = Assert.Throws<ArgumentException>(() =>
+            store.SetValue("odd", new Holder { payload = new Fistfall.Engine.Mathematics.Color(1f, 0f, 0f, 1f) }, SaveMode.Force, calls.Add));
+        Assert.StartsWith("The value for \"odd\" cannot be saved", error.Message);
+        Assert.Equal(new[] { false }, calls);
+        Assert.False(store.HasKey("odd"));
+        Assert.Equal(before, ReadText("SaveData"));
     }
 
     [Fact]

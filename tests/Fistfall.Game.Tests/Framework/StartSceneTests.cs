@@ -64,7 +64,7 @@ public class StartSceneTests : IDisposable
         Assert.Equal(cardEnded, loadStarted);
         Assert.True(File.Exists(DataFile("SaveData")));
         var userId = new SaveSystemJson(UserIdManager.FileName, useHash: false).Also(s => s.HashInit()).GetValue<string>("userId");
-        Assert.Equal(SHA256Util.Hash(DeviceInfo.UniqueIdentifier), userId);
+        Assert.Equal(UserIdManager.MakeUserId(DeviceInfo.UniqueIdentifier, AnalyticsSettings.DefaultUserIdSalt), userId);
         Assert.Equal("Start", runtime.Scenes.ActiveScene.Name);
 
         Assert.True(game.Host.StepUntil(() => runtime.Scenes.ActiveScene.Name == "Level1", maxFrames: 240));
@@ -78,6 +78,42 @@ public class StartSceneTests : IDisposable
         Assert.NotNull(Global.Instance.haptics);
         Assert.Null(SceneObject.Find("Splash"));
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    // A data folder where nothing can be written: below a plain file (every create fails, as on a
+    // read-only disk), or with a folder where the analytics file belongs.
+    [Theory]
+    [InlineData("folder below a file")]
+    [InlineData("Analytics is a folder")]
+    public void A_data_folder_that_cannot_be_written_plays_level_one_and_says_so_once(string fault)
+    {
+        string folder = game.DataFolder;
+        if (fault == "folder below a file")
+        {
+            string file = DataFile("not-a-folder");
+            File.WriteAllText(file, "");
+            folder = Path.Combine(file, "data");
+            PersistentData.SetFolder(folder);
+        }
+        else
+        {
+            Directory.CreateDirectory(DataFile(UserIdManager.FileName));
+        }
+        var runtime = game.Host.Runtime;
+        Content.LoadBuildList(runtime);
+        runtime.Scenes.LoadSceneNow(0);
+
+        Assert.True(game.Host.StepUntil(() => runtime.Scenes.ActiveScene.Name == "Level1", maxFrames: 1200));
+        game.Host.Advance(4f); // the cinematic ends and the hero is the player's
+        Assert.NotNull(Global.references.player);
+        var manager = runtime.Scenes.ActiveScene.RootObjects
+            .Select(r => r.GetComponentInChildren<Fistfall.Game.Level.LevelManager>(true)).First(m => m != null)!;
+        Assert.Equal("Level 1", manager.levelNumberText!.text);
+
+        string notice = $"Progress cannot be saved: the folder {Path.GetFullPath(folder)} cannot be written.";
+        Assert.Equal(notice, PersistentData.WriteProblem);
+        game.Host.Shutdown(); // the quit save fails into a warning as well
+        Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith(notice, StringComparison.Ordinal));
     }
 
     [Fact]

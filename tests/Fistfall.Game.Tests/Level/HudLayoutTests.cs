@@ -56,6 +56,60 @@ public class HudLayoutTests
         AssertApart(shown, width, height);
     }
 
+    /// <summary>Each level scene under the number it plays as, at every window shape; the yard
+    /// also as level 6, where the loop brings it back with the upgrade panel first.</summary>
+    public static TheoryData<string, int, int, int> LevelsAndShapes()
+    {
+        var data = new TheoryData<string, int, int, int>();
+        foreach (var (scene, number) in new[] { ("Level1", 1), ("Level2", 2), ("Level3", 3), ("Level4", 4), ("Level5", 5), ("Level1", 6) })
+            foreach (var shape in Shapes)
+                data.Add(scene, number, (int)shape[0], (int)shape[1]);
+        return data;
+    }
+
+    private static readonly Lazy<FontWidths> Font = new(() => new FontWidths(Path.Combine(Content.Folder, "fonts", "OpenSans-Bold.ttf")));
+
+    [Theory]
+    [MemberData(nameof(LevelsAndShapes))]
+    public void Every_level_states_its_goal_in_lines_that_fit_their_plate(string scene, int number, int width, int height)
+    {
+        using var game = new TestGame(1f / 60f, width, height);
+        File.WriteAllText(game.GameDataPath, $"{{\"currentVisualLevel\": {number}, \"cashBalance\": 5000}}");
+        Content.LoadBuildList(game.Host.Runtime);
+        var scenes = game.Host.Runtime.Scenes;
+        scenes.LoadSceneNow(scenes.IndexOf(scene));
+        game.Host.Advance(0.3f);
+        if (Global.values.upgradeOngoing) SceneObject.Find("LevelInterface")!.GetComponent<LevelManager>()!.PlayerUpgraded();
+        game.Host.Advance(0.5f);
+
+        var goal = SceneObject.Find("LevelInterface/Goal")!.GetComponent<ExplainerBanner>()!;
+        Assert.True(goal.Showing && goal.banner!.ActiveInHierarchy, $"{scene} as level {number} shows no goal");
+        Assert.False(string.IsNullOrWhiteSpace(goal.label!.text));
+        AssertApart(Rects(HudPanels, width, height), width, height);
+
+        // Every explanation of the level (the goal, the first super's) drawn in its plate.
+        var faults = new List<string>();
+        var banners = new List<ExplainerBanner>();
+        foreach (var root in scenes.ActiveScene.RootObjects) root.GetComponentsInChildren(banners);
+        foreach (var b in banners.Where(b => !string.IsNullOrEmpty(b.text)))
+        {
+            b.banner!.SetActive(true);
+            b.label!.text = b.text;
+            var plate = b.banner.GetComponent<UIRect>()!.GetScreenRect();
+            var box = b.label.Rect.GetScreenRect();
+            float px = b.label.ScreenFontSize;
+            string[] lines = b.text.Split('\n');
+            if (!Inside(plate, width, height)) faults.Add($"{b.Transform.Path}: plate {plate} leaves the {width}x{height} screen");
+            if (lines.Length * px * 1.1f > box.Height + 0.5f) faults.Add($"{b.Transform.Path}: {lines.Length} lines of {px:F1} px overflow {box}");
+            foreach (var line in lines)
+                if (Font.Value.Width(line, px) > box.Width * 0.96f)
+                    faults.Add($"{b.Transform.Path}: \"{line}\" is {Font.Value.Width(line, px):F0} px wide in {box}");
+            if (plate.Width / Math.Max(1e-3f, px / b.label.fontSize) > 1000.5f)
+                faults.Add($"{b.Transform.Path}: plate is {plate.Width / (px / b.label.fontSize):F0} canvas units wide");
+        }
+        Assert.True(faults.Count == 0, $"{scene} as level {number}:\n" + string.Join("\n", faults));
+    }
+
     [Theory]
     [MemberData(nameof(Shapes))]
     public void The_upgrade_panel_fits_with_its_cards_apart(int width, int height)

@@ -10,7 +10,12 @@ public static partial class LevelScenesGenerator
 {
     /// <summary>The level's goal for the interface's goal line, shown as the level starts
     /// (after its panels).</summary>
-    private static JObject Goal(string text) => O("object", "Goal", "component", "ExplainerBanner", "fields", O("text", text));
+    private static JObject Goal(string text, float? showSeconds = null)
+    {
+        var fields = O("text", text);
+        if (showSeconds is { } s) fields["showSeconds"] = s;
+        return O("object", "Goal", "component", "ExplainerBanner", "fields", fields);
+    }
 
     /// <summary>The level interface of levels that open with the upgrade panel: its Continue button
     /// also starts the level's cinematic.</summary>

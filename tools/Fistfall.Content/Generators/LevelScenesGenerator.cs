@@ -30,7 +30,7 @@ public static partial class LevelScenesGenerator
         var doorEvents = A(
             Call("Door/PlanksL", null, "SetActive", "bool", false), Call("Door/PlanksR", null, "SetActive", "bool", false),
             Call("Door/Bar", null, "SetActive", "bool", false), Call("Door", "Hittable", "EnableCol", "bool", false),
-            Call("Hint", null, "SetActive", "bool", false),
+            Call("LevelInterface/Goal/Plate", null, "SetActive", "bool", false),
             Call("Director", "LevelStepsDirector", "PlayCinematic"));
         objs.Add(O("prefab", "Props/StartDoor", "name", "Door", "position", A(0, 0, -4),
             "overrides", A(O("component", "LevelStartDoor", "fields", O("OnDeathEvents", doorEvents)))));
@@ -47,14 +47,14 @@ public static partial class LevelScenesGenerator
                 "enemyVariations", A(
                     Variation(Refs("SpawnPoints/A1", "SpawnPoints/A2"), "BrawlersA", 10, false),
                     Variation(Refs("SpawnPoints/B1"), "BrawlersB", 20, true)),
-                "AfterEnemyClearedEvents", A(Call("Exit", null, "SetActive", "bool", true)))),
-            O("type", "LevelSpecificEvent", "fields", O("targetLevel", 1, "customEvent", A(Call("Hint", null, "SetActive", "bool", true)))))));
+                "AfterEnemyClearedEvents", A(Call("Exit", null, "SetActive", "bool", true)))))));
         objs.AddRange(ExitPad(19));
         objs.AddRange([Crate(0, -9, -11, 15), Crate(1, -8.2, -12.2, -20), Crate(2, 9, 3, 30), Crate(3, 8.6, 4.3, 5), Crate(4, -9, 9, 10)]);
         objs.AddRange([Tree(0, -10.5, -7, 1.1), Tree(1, 10.5, -9, 0.9), Tree(2, -10.5, 15, 1.2), Tree(3, 10.2, 16, 1.0), Tree(4, -10, 22, 0.9), Tree(5, 10.4, 22.5, 1.1)]);
         objs.AddRange([Rock(0, -6, -13, 0.8), Rock(1, 7, -12.5, 0.6), Rock(2, 9.5, 10, 0.9)]);
-        objs.Add(Hint("TAP TO SMASH THE CAGE, THEN KICK THE DOOR OPEN"));
-        objs.Add(Interface());
+        // The goal stays up until the door is kicked (a new player may take a while over the cage),
+        // whatever number the level is played under: the loop brings this yard back as level 6.
+        objs.Add(Interface(Goal("TAP TO SMASH THE CAGE,\nTHEN KICK THE DOOR OPEN", showSeconds: 60)));
         objs.Add(Decor("Level1Decor"));
         return Scene(objs);
     }

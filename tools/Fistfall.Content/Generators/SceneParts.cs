@@ -163,16 +163,6 @@ public static class SceneParts
                 Shape("Arrow", "Cone", A(0.6, 0.6, 0.6), A(0, 1.6, 0), "", rot: A(180, 0, 0), material: (JObject)glow.DeepClone())));
     }
 
-    /// <summary>A line of text at the lower middle of the screen: a level's goal or a tip.</summary>
-    public static JObject Hint(string text, bool active = false, string name = "Hint") =>
-        O("name", name, "active", active, "components", A(O("type", "Canvas", "fields", O("sortOrder", 5))), "children", A(
-            O("name", "Plate", "components", A(
-                    O("type", "UIRect", "fields", O("anchorMin", A(0.5, 0), "anchorMax", A(0.5, 0), "anchoredPosition", A(0, 420), "size", A(1300, 130))),
-                    O("type", "Image", "fields", O("sprite", "rounded", "color", A(0.106, 0.137, 0.251, 0.82)))),
-                "children", A(O("name", "Text", "components", A(
-                    O("type", "UIRect", "fields", O("anchorMin", A(0, 0), "anchorMax", A(1, 1), "size", A(0, 0))),
-                    O("type", "TextLabel", "fields", O("text", text, "fontSize", 66, "color", "#FFD34D"))))))));
-
     /// <summary>The objective pointers: an arrow at the hero's feet (on a rig that follows the
     /// hero) and one on the screen, both led by the level script and the exit.</summary>
     public static JObject[] Locators() =>

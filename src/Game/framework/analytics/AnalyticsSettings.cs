@@ -23,6 +23,11 @@ public sealed class AnalyticsSettings : DesignerAsset
     [Designer] internal string? _socialSdkAppId;
     [Designer] internal string? _socialSdkClientToken;
     [Designer] internal bool _loggingEnabled;
+    /// <summary>Salt of the anonymous user id, so that the id cannot be matched with other programs' hashes of the same device id.</summary>
+    [Designer] internal string _userIdSalt = DefaultUserIdSalt;
+
+    /// <summary>The user-id salt used when the asset sets none.</summary>
+    public const string DefaultUserIdSalt = "fistfall-user-id-7d1c4a";
 
     private static readonly FrameworkAssets<AnalyticsSettings> _instance = new(AssetPath,
         static () => Log.Info("KORVANDER ANALYTICS: There's no analytics settings. Creating a new one."));
@@ -30,6 +35,8 @@ public sealed class AnalyticsSettings : DesignerAsset
     public string? SocialSdkAppId => _socialSdkAppId;
     public string? SocialSdkClientToken => _socialSdkClientToken;
     public bool LoggingEnabled => _loggingEnabled;
+    /// <summary>Text hashed in front of the device id for the user id. Default: <see cref="DefaultUserIdSalt"/>; an empty value means the default.</summary>
+    public string UserIdSalt => string.IsNullOrEmpty(_userIdSalt) ? DefaultUserIdSalt : _userIdSalt;
 
     /// <summary>The settings asset, loaded once per run.</summary>
     public static AnalyticsSettings Instance => _instance.Instance;

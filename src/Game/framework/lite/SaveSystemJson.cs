@@ -12,8 +12,11 @@ namespace Fistfall.Game.Framework.Lite;
 /// also carries "_timestamp" (local time of the last write, MM/dd/yyyy HH:mm:ss) and "_v" (the
 /// write counter, "0" on the first write). With hashing on, a companion file named after the save
 /// file plus "_hash" holds the HMAC-MD5 of the save file's bytes, checked at load; the verdict is
-/// logged and returned, and the entries load whatever it says. Files are replaced whole (see
-/// <see cref="AtomicFile"/>), so an interrupted write never leaves a torn file.
+/// logged and returned, and the entries load whatever it says. The hash detects a damaged file,
+/// not a deliberate edit: its key ships with the game. Files are replaced whole (see
+/// <see cref="AtomicFile"/>), and the save file and its companion are replaced as a pair (see
+/// SaveSystemJson.Hash.cs), so a kill at any instant leaves the old or the new pair, valid.
+/// A file that cannot be read at load is never written over until a load succeeds.
 /// </summary>
 public sealed partial class SaveSystemJson : ISaveSystem
 {
@@ -25,6 +28,8 @@ public sealed partial class SaveSystemJson : ISaveSystem
     internal const string TimeStampFormat = "MM/dd/yyyy HH:mm:ss";
     private const string HashSuffix = "_hash";
     private const string HashEntryKey = "hash";
+    /// <summary>Suffix of the copy of a file that could not be parsed, kept before it is replaced.</summary>
+    public const string DamagedSuffix = ".damaged";
 
     private static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private static readonly System.Diagnostics.Stopwatch processClock = System.Diagnostics.Stopwatch.StartNew();
@@ -45,6 +50,10 @@ public sealed partial class SaveSystemJson : ISaveSystem
     };
     private static readonly JsonSerializer valueSerializer = JsonSerializer.Create(_serializerSettings);
     private float _lastSaveTime;
+    // True when the last load could not read the file: the entries on disk are unknown.
+    private bool _unreadable;
+    // True when the last load could not parse the file: it is copied aside before it is replaced.
+    private bool _keepDamagedAside;
 
     /// <param name="fileName">File name in the persistent data folder, without extension. Default: "SaveData".</param>
     /// <param name="saveCooldown">Whether Normal writes wait out a cooldown after each write. Default: off.</param>
@@ -88,14 +97,16 @@ public sealed partial class SaveSystemJson : ISaveSystem
     private Dictionary<string, string> LoadData(out bool saveDataValid, bool log)
     {
         saveDataValid = false;
+        _unreadable = false;
+        _keepDamagedAside = false;
         string path = Path;
+        if (_useHash) FinishInterruptedWrite(path);
         bool verdict;
         byte[]? bytes;
         string? readError = null;
         if (!File.Exists(path))
         {
-            CreateEmpty(path);
-            IsEmptySave = true;
+            IsEmptySave = TryCreateEmpty(path);
             if (log) LogNoHashVerdict();
             verdict = true;
             bytes = Array.Empty<byte>();
@@ -117,15 +128,20 @@ public sealed partial class SaveSystemJson : ISaveSystem
         saveDataValid = verdict;
         if (bytes == null)
         {
+            // The entries on disk are unknown: writing now would replace them with fewer.
+            _unreadable = true;
             Log.Error(LogPrefix + readError);
+            if (log) Log.Warning($"{LogPrefix}{path} could not be read; it is not written until a load succeeds.");
             return new Dictionary<string, string>();
         }
-        return ParseFile(bytes);
+        return ParseFile(bytes, log);
     }
 
     private static void LogNoHashVerdict() => Log.Info(LogPrefix + "Save data valid: true - no hashing in use or save file is null");
 
-    private Dictionary<string, string> ParseFile(byte[] bytes)
+    private Dictionary<string, string> ParseFileQuietly(byte[] bytes) => ParseFile(bytes, log: false);
+
+    private Dictionary<string, string> ParseFile(byte[] bytes, bool log)
     {
         try
         {
@@ -147,17 +163,21 @@ public sealed partial class SaveSystemJson : ISaveSystem
         }
         catch (Exception e) when (e is JsonException or ArgumentException)
         {
-            Log.Error(LogPrefix + e.Message);
+            if (log) Log.Error(LogPrefix + e.Message);
+            _keepDamagedAside = true;
             return new Dictionary<string, string>();
         }
     }
+
+    /// <summary>Reads a whole file; tests replace it to make a read fail.</summary>
+    internal static Func<string, byte[]> ReadAllBytes = File.ReadAllBytes;
 
     private static byte[]? TryReadAllBytes(string path, out string? error)
     {
         try
         {
             error = null;
-            return File.ReadAllBytes(path);
+            return ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -169,6 +189,22 @@ public sealed partial class SaveSystemJson : ISaveSystem
     private static void CreateEmpty(string path)
     {
         using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write)) { }
+    }
+
+    /// <summary>Creates the missing file empty; on a disk that cannot be written that is a warning, and the store starts empty.</summary>
+    private static bool TryCreateEmpty(string path)
+    {
+        try
+        {
+            CreateEmpty(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{LogPrefix}Creating {path} failed: {e.Message}");
+            PersistentData.ReportWriteFailure(path, e);
+            return false;
+        }
     }
 
     // ---- Reading and writing entries ------------------------------------------------------------
@@ -206,16 +242,42 @@ public sealed partial class SaveSystemJson : ISaveSystem
     {
         if (string.IsNullOrEmpty(key)) Refuse(savedToFileCallback, KeyMustHaveValue);
         if (IsReservedKey(key)) Refuse(savedToFileCallback, key + " is reserved for SaveSystem and cannot be set by user");
-        var map = LoadedOrRefuse(savedToFileCallback);
-        map[key] = ToJson(value);
+        var map = WritableOrRefuse(savedToFileCallback);
+        string json = ToJson(value);
+        if (RefusedTypeIn<T>(json) is { } refused)
+            Refuse(savedToFileCallback, $"The value for \"{key}\" cannot be saved: it holds a type that save data does not allow ({refused}).");
+        map[key] = json;
         SaveData(saveMode, savedToFileCallback);
+    }
+
+    /// <summary>
+    /// The refusal of the type filter when <paramref name="json"/> is read back as a
+    /// <typeparamref name="T"/>, or null when it reads back (or fails for another reason, which a
+    /// later read handles like any malformed value). A value that could only read back as the
+    /// default is refused at the door instead of being reported as saved.
+    /// </summary>
+    private static string? RefusedTypeIn<T>(string json)
+    {
+        if (!json.Contains("\"$type\"", StringComparison.Ordinal)) return null;
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(json)) { ArrayPool = JsonCharPool.Instance };
+            valueSerializer.Deserialize<T>(reader);
+            return null;
+        }
+        catch (Exception e) when (IsParseError(e))
+        {
+            for (Exception? cause = e; cause != null; cause = cause.InnerException)
+                if (cause is SaveDataTypeRefusedException) return cause.Message;
+            return null;
+        }
     }
 
     public void RemoveKey(string key, SaveMode saveMode = SaveMode.Normal, Action<bool>? savedToFileCallback = null)
     {
         if (IsReservedKey(key)) Refuse(savedToFileCallback, key + " is reserved for SaveSystem and cannot be removed by user");
         if (string.IsNullOrEmpty(key)) Refuse(savedToFileCallback, KeyMustHaveValue);
-        var map = LoadedOrRefuse(savedToFileCallback);
+        var map = WritableOrRefuse(savedToFileCallback);
         if (map.Remove(key)) SaveData(saveMode, savedToFileCallback);
         else savedToFileCallback?.Invoke(false);
     }
@@ -229,7 +291,7 @@ public sealed partial class SaveSystemJson : ISaveSystem
         {
             if (string.IsNullOrEmpty(key)) throw new ArgumentException(KeyMustHaveValue);
             if (IsReservedKey(key)) Refuse(savedToFileCallback, key + " is reserved for SaveSystem and cannot be removed by user");
-            removed |= LoadedOrRefuse(savedToFileCallback).Remove(key);
+            removed |= WritableOrRefuse(savedToFileCallback).Remove(key);
         }
         if (removed) SaveData(saveMode, savedToFileCallback);
     }
@@ -238,6 +300,7 @@ public sealed partial class SaveSystemJson : ISaveSystem
     {
         if (_savedData == null) _savedData = new Dictionary<string, string>();
         else _savedData.Clear();
+        _unreadable = false; // erasing on purpose may replace a file that could not be read
         SaveData(SaveMode.Force, savedToFileCallback);
     }
 
@@ -268,11 +331,21 @@ public sealed partial class SaveSystemJson : ISaveSystem
             $"{LogPrefix}{Path} has not been loaded: call InitSaveData or HashInit before changing or saving it.");
     }
 
+    /// <summary>The entries, for a write: refused while the file on disk could not be read at the last load.</summary>
+    private Dictionary<string, string> WritableOrRefuse(Action<bool>? savedToFileCallback)
+    {
+        var map = LoadedOrRefuse(savedToFileCallback);
+        if (!_unreadable) return map;
+        savedToFileCallback?.Invoke(false);
+        throw new IOException(
+            $"{LogPrefix}{Path} could not be read at the last load; it is not written over until a load succeeds.");
+    }
+
     // ---- Saving ---------------------------------------------------------------------------------
 
     public void SaveData(SaveMode saveMode = SaveMode.Normal, Action<bool>? savedToFileCallback = null)
     {
-        var map = LoadedOrRefuse(savedToFileCallback);
+        var map = WritableOrRefuse(savedToFileCallback);
         if (!PassesGate(saveMode)) return;
 
         string path = Path;
@@ -282,10 +355,30 @@ public sealed partial class SaveSystemJson : ISaveSystem
         IsEmptySave = false;
 
         byte[] bytes = Serialize(map);
-        AtomicFile.WriteAllBytes(path, bytes);
+        if (_keepDamagedAside) KeepDamagedAside(path);
+        if (_useHash) WriteWithHash(path, bytes);
+        else AtomicFile.WriteAllBytes(path, bytes);
         savedToFileCallback?.Invoke(true);
         if (_saveCooldown) _lastSaveTime = RealTime;
-        if (_useHash) SetHash(bytes);
+    }
+
+    /// <summary>
+    /// Keeps a copy of a file that could not be parsed at load (file + ".damaged") before the
+    /// first write replaces it, so that nothing the reader could not make sense of is lost for good.
+    /// </summary>
+    private void KeepDamagedAside(string path)
+    {
+        _keepDamagedAside = false;
+        string aside = path + DamagedSuffix;
+        try
+        {
+            File.Copy(path, aside, overwrite: true);
+            Log.Warning($"{LogPrefix}{path} could not be parsed; it is kept as {aside} and replaced.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{LogPrefix}Keeping the unparsable {path} as {aside} failed: {e.Message}");
+        }
     }
 
     /// <summary>Normal writes outside the cooldown window, Force always, Skip never.</summary>
@@ -308,7 +401,7 @@ public sealed partial class SaveSystemJson : ISaveSystem
     private string NextVersion(Dictionary<string, string> map)
     {
         if (!map.TryGetValue(versionSaveKey, out var stored)) return "0";
-        if (long.TryParse(stored, NumberStyles.None, CultureInfo.InvariantCulture, out long version) && version < long.MaxValue)
+        if (long.TryParse(stored, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long version) && version < long.MaxValue)
             return (version + 1).ToString(CultureInfo.InvariantCulture);
         Log.Warning($"{LogPrefix}The write counter \"{stored}\" in {Path} is not a count; counting again from 0.");
         return "0";

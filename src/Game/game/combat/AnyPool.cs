@@ -18,6 +18,9 @@ public sealed class AnyPool : Component
     /// <summary>The template that is copied.</summary>
     public SceneObject? poolObject;
 
+    /// <summary>Copies this pool has made so far, waiting or handed out (it never destroys one).</summary>
+    public int CopiesMade { get; private set; }
+
     /// <summary>Copies waiting in the pool, oldest first.</summary>
     [RuntimeOnly] public List<AnyPoolObject> pool = new();
 
@@ -60,6 +63,7 @@ public sealed class AnyPool : Component
         if (!SceneObject.IsAlive(poolObject))
             throw new InvalidOperationException($"Pool '{Transform.Path}' has no template: its field poolObject is empty or destroyed.");
         var copy = SceneObject.Copy(poolObject!);
+        CopiesMade++;
         // A template may already carry its pool marker; the copy then uses that one.
         return copy.GetComponent<AnyPoolObject>() ?? copy.AddComponent<AnyPoolObject>();
     }

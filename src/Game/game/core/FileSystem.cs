@@ -17,7 +17,7 @@ namespace Fistfall.Game.Core;
 public static class FileSystem<T> where T : class
 {
     /// <summary>Appended to the file name for the file a save writes before it replaces the target.</summary>
-    public const string TemporarySuffix = ".tmp";
+    public const string TemporarySuffix = AtomicFile.TemporarySuffix;
 
     private static readonly JsonSerializerSettings writeSettings = new()
     {
@@ -39,18 +39,14 @@ public static class FileSystem<T> where T : class
         try
         {
             string json = ToJson(data); // before any file is touched
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = utf8NoBom.GetBytes(json);
-                stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(flushToDisk: true); // the content is on disk before it takes the target's name
-            }
-            File.Move(temporary, path, overwrite: true);
+            // Flushed to disk (a failed flush fails the save), renamed over the target, folder flushed.
+            AtomicFile.WriteAllBytes(path, utf8NoBom.GetBytes(json));
             return true;
         }
         catch (Exception e)
         {
             RemoveTemporary(temporary);
+            if (e is IOException or UnauthorizedAccessException) PersistentData.ReportWriteFailure(path, e);
             Global.LogError("<color=orange>Could not create file.</color>");
             string kept = File.Exists(path) ? "the previous file is kept" : "there was no earlier file, so nothing is saved";
             Global.LogWarning($"Saving {path} failed, {kept}: {e.Message}");
@@ -71,7 +67,10 @@ public static class FileSystem<T> where T : class
         try
         {
             using var json = new JsonTextReader(text);
-            return new JsonSerializer().Deserialize<T>(json);
+            var record = new JsonSerializer().Deserialize<T>(json);
+            if (record != null && HasMoreContent(json))
+                Global.LogWarning($"{path} has more content after the record; the record is read and the rest is ignored.");
+            return record;
         }
         catch (Exception e)
         {
@@ -92,6 +91,21 @@ public static class FileSystem<T> where T : class
         }
         Global.Log("<color=cyan>Successfully Deleted: " + path + "</color>");
         File.Delete(path);
+    }
+
+    /// <summary>True when something other than comments follows the record (a torn or appended write).</summary>
+    private static bool HasMoreContent(JsonTextReader json)
+    {
+        try
+        {
+            while (json.Read())
+                if (json.TokenType != JsonToken.Comment) return true;
+            return false;
+        }
+        catch (JsonReaderException)
+        {
+            return true;
+        }
     }
 
     /// <summary>The record as the file's text.</summary>

@@ -149,12 +149,25 @@ public sealed partial class Global : Component
 
     // ---- Record ------------------------------------------------------------------------------
 
-    /// <summary>Reads the record from "GameData"; a missing or unreadable file gives a default record.</summary>
-    public static void LoadGameData() =>
+    /// <summary>
+    /// Reads the record from "GameData"; a missing or unreadable file gives a default record, and
+    /// each field out of its range takes its default with a warning (<see cref="GameDataRanges"/>).
+    /// </summary>
+    public static void LoadGameData()
+    {
         gameData = FileSystem<GameData>.LoadGameDataFromJSON(GameDataFileName) ?? new GameData();
+        GameDataRanges.ResetOutOfRange(gameData, GameDataFileName);
+    }
 
-    /// <summary>Writes the record to "GameData"; a failure is logged and otherwise ignored.</summary>
-    public static void SaveGameData() => FileSystem<GameData>.SaveGameDataAsJSON(gameData, GameDataFileName);
+    /// <summary>
+    /// Writes the record to "GameData", after putting any field out of its range back to its
+    /// default; a failure is logged and otherwise ignored.
+    /// </summary>
+    public static void SaveGameData()
+    {
+        GameDataRanges.ResetOutOfRange(gameData, GameDataFileName);
+        FileSystem<GameData>.SaveGameDataAsJSON(gameData, GameDataFileName);
+    }
 
     // ---- Level events ------------------------------------------------------------------------
 
