@@ -37,6 +37,7 @@ public sealed class UiRenderer
         GraphicsDrawn = 0;
         if (ui == null) return;
         Rlgl.DrawRenderBatchActive();
+        fonts.BeginShapeSharing();      // panels after a label join its draw; the host ends this after its overlays
         Rlgl.DisableBackfaceCulling();
         var camera = runtime.FindSystem<RenderWorld>()?.MainCamera;
         var canvases = ui.Canvases;
