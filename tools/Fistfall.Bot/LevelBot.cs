@@ -37,8 +37,12 @@ public sealed class LevelBot
 
     public LevelBot(HeadlessHost host) => this.host = host;
 
-    /// <summary>What the bot did in the last frame, for failure messages.</summary>
-    public string Doing { get; private set; } = "nothing";
+    /// <summary>What the bot did in the last frame, for failure messages (built when read, not every frame).</summary>
+    public string Doing => doingObject == null ? doing : doing + doingObject;
+
+    // The last frame's action and the name of what it acted on (null when nothing).
+    private string doing = "nothing";
+    private string? doingObject;
 
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
@@ -85,7 +89,13 @@ public sealed class LevelBot
         host.Release();
         host.Step(2);
         Frames += 5;
-        Doing = "tapped " + button.SceneObject.Name;
+        SetDoing("tapped ", button.SceneObject.Name);
+    }
+
+    private void SetDoing(string action, string? on = null)
+    {
+        doing = action;
+        doingObject = on;
     }
 
     private void Decide()
@@ -95,7 +105,7 @@ public sealed class LevelBot
         if (hero == null || hero.IsDestroyed || !hero.SceneObject.ActiveInHierarchy || hero.isDead)
         {
             LetGo();
-            Doing = "waiting for a hero";
+            SetDoing("waiting for a hero");
             return;
         }
         if (tapFramesLeft > 0)
@@ -108,13 +118,13 @@ public sealed class LevelBot
         if (values.cinematicOngoing || values.upgradeOngoing || values.levelCompleted)
         {
             LetGo();
-            Doing = "watching";
+            SetDoing("watching");
             return;
         }
         if (!hero.attackTimer.finished)
         {
             LetGo();
-            Doing = "attacking";
+            SetDoing("attacking");
             return;
         }
         if (SomethingInReach(hero))
@@ -122,18 +132,18 @@ public sealed class LevelBot
             LetGo();
             host.Press(ScreenCentre);
             tapFramesLeft = 1;
-            Doing = "tapping";
+            SetDoing("tapping");
             return;
         }
         var target = ChooseTarget(hero, out string what);
         if (target == null)
         {
             LetGo();
-            Doing = "idle";
+            SetDoing("idle");
             return;
         }
         Steer(hero, target.Value);
-        Doing = "heading for " + what;
+        SetDoing("heading for ", what);
     }
 
     // Enemies, doors and cages; loose props are left alone (they never break, and knocking them

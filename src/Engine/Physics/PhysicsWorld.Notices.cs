@@ -7,10 +7,11 @@ namespace Fistfall.Engine.Physics;
 // Queued notices and their delivery to components, between steps.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<TriggerNotice> leaves = new();
-    private readonly List<TriggerNotice> entries = new();
-    private readonly List<ContactRecord> contacts = new();
-    private readonly List<Collision> collisionPool = new();
+    // Sized for a crowded fight so that a busy step does not grow them.
+    private readonly List<TriggerNotice> leaves = new(256);
+    private readonly List<TriggerNotice> entries = new(256);
+    private readonly List<ContactRecord> contacts = new(256);
+    private readonly List<Collision> collisionPool = NewCollisionPool(128);
 
     private readonly record struct TriggerNotice(Collider A, Collider B, SceneObject? ABody, SceneObject? BBody);
 
@@ -61,6 +62,13 @@ public sealed partial class PhysicsWorld
             if (bBody != null && bBody.SceneObject != r.B.SceneObject) SendCollision(bBody.SceneObject, forB);
         }
         contacts.Clear();
+    }
+
+    private static List<Collision> NewCollisionPool(int count)
+    {
+        var pool = new List<Collision>(count * 2);
+        for (int i = 0; i < count; i++) pool.Add(new Collision());
+        return pool;
     }
 
     private Collision TakeCollision(ref int used, Collider other, Collider own, Vector3 relativeVelocity)

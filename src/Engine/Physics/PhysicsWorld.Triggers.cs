@@ -9,7 +9,9 @@ namespace Fistfall.Engine.Physics;
 // this step's overlapping pairs with the last step's.
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, TriggerPair> pairs = new();
+    // Overlapping trigger pairs by their two collider ids. Sized for a crowded fight (several
+    // hundred at once) so it does not grow in the middle of one.
+    private readonly Dictionary<long, TriggerPair> pairs = new(1024);
     private readonly List<IDynamicTreeProxy> candidates = new();
     private int stamp;
 
