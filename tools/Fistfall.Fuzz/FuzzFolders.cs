@@ -11,6 +11,7 @@ public static class FuzzFolders
     /// <summary>A new empty persistent data folder, made current.</summary>
     public static string Data()
     {
+        Log.ConsoleEnabled = false;
         var folder = Make("fistfall-fuzz-data-");
         PersistentData.SetFolder(folder);
         return folder;

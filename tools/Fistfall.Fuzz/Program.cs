@@ -3,23 +3,21 @@ using Fistfall.Engine.Services;
 using Fistfall.Fuzz;
 
 // Fistfall.Fuzz TARGET --afl                 under afl-fuzz (assemblies instrumented with sharpfuzz)
-// Fistfall.Fuzz TARGET --libfuzzer           under the libfuzzer-dotnet driver
 // Fistfall.Fuzz TARGET|all --replay [DIR]    every file of DIR (default: the target's corpus)
-// Fistfall.Fuzz TARGET|all --random N [--seed S] [--corpus DIR]   N random damages of the corpus
+// Fistfall.Fuzz TARGET|all --random N [--seed S] [--seconds T] [--corpus DIR]   N random damages of the corpus (at most T s)
 //   common: --verbose (tells each refused input), --findings DIR (default findings/TARGET), --timeout SECONDS (default 10)
 // Exit code: 0 no finding, 1 findings, 2 bad arguments.
 
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("Usage: Fistfall.Fuzz TARGET (--afl | --libfuzzer | --replay [DIR] | --random N [--seed S] [--corpus DIR]) [--verbose] [--findings DIR] [--timeout SECONDS]");
+    Console.Error.WriteLine("Usage: Fistfall.Fuzz TARGET (--afl | --replay [DIR] | --random N [--seed S] [--seconds T] [--corpus DIR]) [--verbose] [--findings DIR] [--timeout SECONDS]");
     Console.Error.WriteLine("Targets: " + string.Join(", ", FuzzTargets.Names) + " (all: every target, replay and random only).");
     return 2;
 }
-Log.ConsoleEnabled = false;
 string targetName = args[0], mode = args[1];
 string? dir = null, corpus = null, findings = null;
 int count = 0, seed = 1;
-double timeout = 10;
+double timeout = 10, seconds = double.PositiveInfinity;
 bool verbose = false;
 try
 {
@@ -41,6 +39,7 @@ try
             case "--seed": seed = int.Parse(value, CultureInfo.InvariantCulture); break;
             case "--corpus": corpus = value; break;
             case "--findings": findings = value; break;
+            case "--seconds": seconds = double.Parse(value, CultureInfo.InvariantCulture); break;
             case "--timeout": timeout = double.Parse(value, CultureInfo.InvariantCulture); break;
             default: throw new ArgumentException($"Unknown option {option}.");
         }
@@ -58,21 +57,19 @@ try
     {
         case "--afl":
         {
-            var target = FuzzTargets.Create(targetName);
-            target.Setup();
+            // Nothing instrumented may run before the fuzzer is attached: the target is prepared at the first input.
+            FuzzTarget? target = null;
             SharpFuzz.Fuzzer.Run(stream =>
             {
+                if (target == null)
+                {
+                    target = FuzzTargets.Create(targetName);
+                    target.Setup();
+                }
                 using var copy = new MemoryStream();
                 stream.CopyTo(copy);
                 target.Feed(copy.ToArray());
             });
-            return 0;
-        }
-        case "--libfuzzer":
-        {
-            var target = FuzzTargets.Create(targetName);
-            target.Setup();
-            SharpFuzz.Fuzzer.LibFuzzer.Run(target.Feed);
             return 0;
         }
         case "--replay":
@@ -97,7 +94,7 @@ try
                 else
                 {
                     var mutator = new ByteMutator(files.Select(File.ReadAllBytes).ToArray(), seed);
-                    for (int n = 0; n < count; n++)
+                    for (int n = 0; n < count && started.Elapsed.TotalSeconds < seconds; n++)
                         if (!runner.Run(mutator.Next(), $"seed {seed} trial {n}")) break;
                 }
                 Console.WriteLine($"{name}: {runner.Trials} trials, {runner.Findings} findings{(runner.Hung ? " (stopped at a hang)" : "")} in {started.Elapsed.TotalSeconds:0.0} s");
