@@ -75,4 +75,40 @@ public class ChannelTests
         Assert.Equal(new[] { 0, 2, 3, 5, 1 }, log);
         Assert.Equal(5, channel.SubscriberCount);
     }
+    [Fact]
+    public void Handlers_that_come_and_go_during_every_raise_are_called_in_order_without_allocating()
+    {
+        // As a hitbox does with an enemy's death notice: each raise, one handler leaves and
+        // another joins; the arrays given up are reused and must never be written while walked.
+        var channel = new Channel<int>();
+        var calls = new int[4];
+        var handlers = new Action<int>[4];
+        int present = 0;
+        for (int k = 0; k < handlers.Length; k++)
+        {
+            int id = k;
+            handlers[k] = v =>
+            {
+                calls[id]++;
+                if (id != present) return;
+                channel.Unsubscribe(handlers[id]);
+                present = (id + 1) % handlers.Length;
+                channel.Subscribe(handlers[present]);
+            };
+        }
+        Action<int> stay = _ => calls[0] += 100;
+        channel.Subscribe(stay);
+        channel.Subscribe(handlers[0]);
+        for (int r = 0; r < 8; r++) channel.Raise(r);   // warm up: the spare array exists
+
+        Array.Clear(calls);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int r = 0; r < 400; r++) channel.Raise(r);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Each raise calls the one standing handler and the one present when it began, once each.
+        Assert.Equal(new[] { 400 * 100 + 100, 100, 100, 100 }, calls);
+        Assert.Equal(2, channel.SubscriberCount);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -57,6 +57,62 @@ public class TransformTests
         Near(new Vector3(0, 0, 4), child.Transform.Position);
     }
 
+    [Theory]
+    [InlineData("top moves")]
+    [InlineData("top turns")]
+    [InlineData("top scales")]
+    [InlineData("middle moves")]
+    [InlineData("middle goes under another parent")]
+    [InlineData("middle goes to the root")]
+    [InlineData("bottom moves")]
+    public void World_values_read_earlier_follow_a_change_above(string change)
+    {
+        var top = new SceneObject("top");
+        var other = new SceneObject("other");
+        var middle = new SceneObject("middle");
+        var bottom = new SceneObject("bottom");
+        top.Transform.Position = new Vector3(1, 2, 3);
+        top.Transform.EulerAngles = new Vector3(0, 30, 0);
+        other.Transform.Position = new Vector3(-5, 0, 2);
+        other.Transform.LocalScale = new Vector3(3, 3, 3);
+        middle.Transform.SetParent(top.Transform, false);
+        middle.Transform.LocalPosition = new Vector3(0, 1, 0);
+        middle.Transform.LocalScale = new Vector3(2, 1, 1);
+        bottom.Transform.SetParent(middle.Transform, false);
+        bottom.Transform.LocalPosition = new Vector3(0.5f, 0, 1);
+        bottom.Transform.LocalEulerAngles = new Vector3(10, 0, 0);
+        // Read everything once, so that it is kept.
+        _ = (bottom.Transform.LocalToWorld, bottom.Transform.Rotation, bottom.Transform.LossyScale, bottom.Transform.Position);
+
+        switch (change)
+        {
+            case "top moves": top.Transform.Position += new Vector3(0, 0, 4); break;
+            case "top turns": top.Transform.EulerAngles = new Vector3(0, 120, 20); break;
+            case "top scales": top.Transform.LocalScale = new Vector3(1, 2, 1); break;
+            case "middle moves": middle.Transform.LocalPosition = new Vector3(3, 0, 0); break;
+            case "middle goes under another parent": middle.Transform.SetParent(other.Transform); break;
+            case "middle goes to the root": middle.Transform.DetachToRoot(); break;
+            case "bottom moves": bottom.Transform.LocalPosition = new Vector3(0, 0, -1); break;
+        }
+
+        // The same values composed afresh from the local ones, in the same order: equal to the bit.
+        var chain = new List<Transform>();
+        for (var t = bottom.Transform; t != null; t = t.Parent) chain.Add(t);
+        var matrix = chain[^1].LocalMatrix;
+        var rotation = chain[^1].LocalRotation;
+        var scale = chain[^1].LocalScale;
+        for (int i = chain.Count - 2; i >= 0; i--)
+        {
+            matrix = chain[i].LocalMatrix * matrix;
+            rotation = Quaternion.Normalize(rotation * chain[i].LocalRotation);
+            scale = chain[i].LocalScale * scale;
+        }
+        Assert.Equal(matrix, bottom.Transform.LocalToWorld);
+        Assert.Equal(rotation, bottom.Transform.Rotation);
+        Assert.Equal(scale, bottom.Transform.LossyScale);
+        Assert.Equal(Vector3.Transform(bottom.Transform.LocalPosition, chain[1].LocalToWorld), bottom.Transform.Position);
+    }
+
     [Fact]
     public void Objects_are_found_by_name_and_path()
     {

@@ -26,6 +26,9 @@ public sealed class LevelBot
     private readonly List<EnemyBehavior> enemies = new();
     private readonly List<Hittable> breakables = new();
     private readonly List<Helicopter> exits = new();
+    private readonly List<Component> scanned = new();          // scratch lists of the scan
+    private readonly List<LevelStartDoor> doors = new();
+    private readonly List<Cage> cages = new();
     private Scene? scannedScene;
     private int framesSinceScan;
     private Vector2 pressPoint;
@@ -265,17 +268,24 @@ public sealed class LevelBot
         enemies.Clear();
         breakables.Clear();
         exits.Clear();
-        var doors = new List<LevelStartDoor>();
-        var cages = new List<Cage>();
+        // One walk per root; each kind keeps the order its own walk would give (depth first).
         foreach (var root in scene.RootObjects)
         {
             if (root.IsDestroyed) continue;
-            root.GetComponentsInChildren(enemies, includeInactive: true);
-            root.GetComponentsInChildren(exits, includeInactive: true);
-            root.GetComponentsInChildren(doors, includeInactive: true);
-            root.GetComponentsInChildren(cages, includeInactive: true);
+            scanned.Clear();
+            root.GetComponentsInChildren(scanned, includeInactive: true);
+            foreach (var c in scanned)
+            {
+                if (c is EnemyBehavior e) enemies.Add(e);
+                if (c is Helicopter h) exits.Add(h);
+                if (c is LevelStartDoor d) doors.Add(d);
+                if (c is Cage cage) cages.Add(cage);
+            }
         }
         foreach (var d in doors) if (d.hittable != null) breakables.Add(d.hittable);
         foreach (var c in cages) if (c.hittable != null) breakables.Add(c.hittable);
+        scanned.Clear();
+        doors.Clear();
+        cages.Clear();
     }
 }

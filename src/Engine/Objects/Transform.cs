@@ -6,7 +6,8 @@ namespace Fistfall.Engine.Objects;
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent (local) or to the
 /// world. The world is left-handed: +x right, +y up, +z forward. World values are computed from
-/// the parent chain on each read, so a parent move is seen by its children at once.
+/// the parent chain when first read and kept until this transform or one above it changes, so a
+/// parent move is seen by its children at once and a still object costs one read.
 /// </summary>
 public sealed class Transform
 {
@@ -14,6 +15,15 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+
+    // World values kept from the last read. A value is only kept while the parent's is kept too,
+    // so a transform whose values are all stale has only stale values below it, and a change stops
+    // walking down there. Destroyed objects (out of their parent's list) keep nothing.
+    private Matrix4x4 keptMatrix;
+    private Quaternion keptRotation;
+    private Vector3 keptScale;
+    private bool matrixKept, rotationKept, scaleKept;
+    private uint keptVersion;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -23,19 +33,26 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>
+    /// Changes whenever any transform anywhere gets another parent, so that a walk of parent
+    /// chains (which body carries a collider) can be skipped while it stays the same.
+    /// </summary>
+    internal static int ParentChanges => parentChanges;
+    private static int parentChanges;
+
     /// <summary>Raised after any local value of this transform changes (not for parent moves).</summary>
     internal Action<Transform>? Changed;
 
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Changed?.Invoke(this); }
+        set { localPosition = value; Moved(); Changed?.Invoke(this); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); Changed?.Invoke(this); }
+        set { localRotation = Quaternion.Normalize(value); Moved(); Changed?.Invoke(this); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees, each in [0, 360).</summary>
@@ -48,7 +65,7 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Changed?.Invoke(this); }
+        set { localScale = value; Moved(); Changed?.Invoke(this); }
     }
 
     /// <summary>Matrix from local space to parent space (row vectors: v * M).</summary>
@@ -56,7 +73,16 @@ public sealed class Transform
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     /// <summary>Matrix from local space to world space (row vectors: v * M).</summary>
-    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (matrixKept) return keptMatrix;
+            var m = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+            if (Keeps(Parent == null || Parent.matrixKept)) { keptMatrix = m; matrixKept = true; }
+            return m;
+        }
+    }
 
     public Vector3 Position
     {
@@ -74,7 +100,13 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (rotationKept) return keptRotation;
+            var r = Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+            if (Keeps(Parent == null || Parent.rotationKept)) { keptRotation = r; rotationKept = true; }
+            return r;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -86,7 +118,37 @@ public sealed class Transform
     }
 
     /// <summary>Approximate world scale (product of the local scales up the chain).</summary>
-    public Vector3 LossyScale => Parent == null ? localScale : localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (scaleKept) return keptScale;
+            var s = Parent == null ? localScale : localScale * Parent.LossyScale;
+            if (Keeps(Parent == null || Parent.scaleKept)) { keptScale = s; scaleKept = true; }
+            return s;
+        }
+    }
+
+    private bool Keeps(bool parentKeeps) => parentKeeps && !SceneObject.destroyed;
+
+    /// <summary>
+    /// True while the world matrix is kept; <paramref name="version"/> then changes as soon as it
+    /// is dropped, so a value derived from it may be kept under that version.
+    /// </summary>
+    internal bool MatrixKept(out uint version)
+    {
+        version = keptVersion;
+        return matrixKept;
+    }
+
+    /// <summary>Drops the kept world values here and below (stops where nothing is kept).</summary>
+    private void Moved()
+    {
+        if (!matrixKept && !rotationKept && !scaleKept) return;
+        matrixKept = rotationKept = scaleKept = false;
+        keptVersion++;
+        for (int i = 0; i < children.Count; i++) children[i].Moved();
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -133,6 +195,8 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = newParent;
         newParent?.children.Add(this);
+        Interlocked.Increment(ref parentChanges);
+        Moved();
         SceneObject.AfterParentChange();
 
         if (keepWorldPosition)
@@ -144,6 +208,7 @@ public sealed class Transform
                 parentScale.X != 0f ? worldScale.X / parentScale.X : worldScale.X,
                 parentScale.Y != 0f ? worldScale.Y / parentScale.Y : worldScale.Y,
                 parentScale.Z != 0f ? worldScale.Z / parentScale.Z : worldScale.Z);
+            Moved();
         }
         Changed?.Invoke(this);
     }
@@ -175,5 +240,9 @@ public sealed class Transform
         return false;
     }
 
-    internal void RemoveChildInternal(Transform child) => children.Remove(child);
+    internal void RemoveChildInternal(Transform child)
+    {
+        children.Remove(child);
+        child.Moved();
+    }
 }

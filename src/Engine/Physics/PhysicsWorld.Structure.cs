@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     private const float defaultFriction = 0.2f, defaultRestitution = 0f;   // a new physics body's surface
     private bool bodyOrderDirty;
     private bool structureDirty;
+    private int parentChangesSeen = -1;   // Transform.ParentChanges at the last check of which body carries each collider
 
     // ---- Bodies ---------------------------------------------------------------------------------
 
@@ -472,10 +473,15 @@ public sealed partial class PhysicsWorld
     {
         if (checkGeometry)
         {
+            // Bodies joining and leaving hand their colliders over themselves; only a new parent
+            // somewhere can put a collider under another body unnoticed.
+            int parentChanges = Transform.ParentChanges;
+            bool rehome = parentChanges != parentChangesSeen;
+            parentChangesSeen = parentChanges;
             for (int i = staticColliders.Count - 1; i >= 0; i--)
             {
                 var c = staticColliders[i];
-                if (FindBody(c) != null) { Detach(c); QueueAttach(c); continue; }
+                if (rehome && FindBody(c) != null) { Detach(c); QueueAttach(c); continue; }
                 var g = StaticGeometry(c);
                 if (!g.Equals(c.appliedGeometry)) RebuildStatic(c, g);
             }
@@ -486,7 +492,7 @@ public sealed partial class PhysicsWorld
                 for (int k = list.Count - 1; k >= 0; k--)
                 {
                     var c = list[k];
-                    if (c.Transform != rb.Transform && FindBody(c) != rb) { Detach(c); QueueAttach(c); continue; }
+                    if (rehome && c.Transform != rb.Transform && FindBody(c) != rb) { Detach(c); QueueAttach(c); continue; }
                     if (!rb.shapesDirty && !BodyGeometry(c, rb).Equals(c.appliedGeometry)) rb.shapesDirty = true;
                 }
             }

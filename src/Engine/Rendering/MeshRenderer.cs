@@ -60,7 +60,28 @@ public sealed class MeshRenderer : Renderer
     }
 
     /// <summary>Local-to-world matrix of the shape itself: size, then centre, then the transform.</summary>
-    public Matrix4x4 ShapeToWorld => Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * Transform.LocalToWorld;
+    public Matrix4x4 ShapeToWorld
+    {
+        get
+        {
+            // Kept while the transform keeps its own and size and centre stay (a still level shape
+            // is read by the camera's sight test and the renderer every frame).
+            var transform = Transform;
+            if (shapeKept && size == keptSize && center == keptCenter && transform.MatrixKept(out uint v) && v == keptVersion)
+                return keptShape;
+            var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * transform.LocalToWorld;
+            shapeKept = transform.MatrixKept(out keptVersion);
+            keptShape = m;
+            keptSize = size;
+            keptCenter = center;
+            return m;
+        }
+    }
+
+    private Matrix4x4 keptShape;
+    private Vector3 keptSize, keptCenter;
+    private uint keptVersion;
+    private bool shapeKept;
 
     protected internal override void OnEnabled() => World.Add(this);
     protected internal override void OnDisabled() => World.Remove(this);
