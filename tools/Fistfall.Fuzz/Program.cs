@@ -85,6 +85,7 @@ try
                 var runner = new FuzzRunner(target, findings ?? Path.Combine("findings", name), TimeSpan.FromSeconds(timeout), Console.Out);
                 var started = System.Diagnostics.Stopwatch.StartNew();
                 var files = Directory.GetFiles(mode == "--replay" ? dir ?? FuzzTargets.CorpusFolder(name) : corpus ?? FuzzTargets.CorpusFolder(name))
+                    .Where(f => !f.EndsWith(".txt", StringComparison.Ordinal)) // the reports kept beside findings
                     .Order(StringComparer.Ordinal).ToArray();
                 if (mode == "--replay")
                 {
