@@ -72,6 +72,7 @@ NativeBridge.Backend = new DesktopNative(shake);
 Runtime runtime = null!;
 // Build index of the scene "--scene" asked for while the game's start-up is still on its way to it.
 int? awaitedScene = null;
+var meshes = new MeshPreparation();       // the first scene's shapes, built on the worker; the renderer only uploads them
 var loading = Task.Run(() =>
 {
     audio.Open();
@@ -97,6 +98,7 @@ var loading = Task.Run(() =>
         startIndex = 0;
     }
     runtime.Scenes.LoadSceneNow(startIndex);
+    meshes.Prepare(runtime);
 });
 _ = CodeWarmUp.Start(typeof(SceneRenderer).Assembly);      // the host's code compiles meanwhile too
 Window window;
@@ -154,7 +156,7 @@ if (run != null)
 }
 
 startup.Mark("content_and_sound");
-using var renderer = new SceneRenderer();
+using var renderer = new SceneRenderer(meshes);
 renderer.GroundProbe = new PhysicsGroundProbe(runtime).Probe;
 using var fonts = new FontCache();
 var ui = new UiRenderer(fonts);
@@ -243,6 +245,7 @@ try
         reload.Draw(fonts, window.Width, window.Height);
         debugPanel.Draw(fonts, window.Width, window.Height);
         frameTime.Draw(fonts, stats, window.Width, window.Height);
+        fonts.EndShapeSharing();
         // The frame time display waits here too, so its work figure holds the rasterising but not the frame cap's wait.
         if (split || frameTime.Visible) { Rlgl.DrawRenderBatchActive(); GraphicsDevice.Finish(); }
         long tUi = Stopwatch.GetTimestamp();

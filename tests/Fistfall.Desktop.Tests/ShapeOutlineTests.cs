@@ -46,7 +46,7 @@ public class ShapeOutlineTests
     public void Every_shape_is_counter_clockwise_and_holds_its_fan_centre()
     {
         var o = new ShapeOutline();
-        foreach (var make in new Action[] { () => o.RoundedRect(0.2f, 0.3f), o.Ellipse, o.Star, o.Heart, o.Arrow })
+        foreach (var make in new Action[] { () => o.RoundedRect(0.2f, 0.3f), o.Ellipse, o.Star, o.Heart, o.Arrow, o.Bat, o.Sword })
         {
             make();
             Assert.True(Area(o) > 0.1f, $"shape {make.Method.Name}: area {Area(o)}");

@@ -8,29 +8,79 @@ namespace Fistfall.Desktop.Rendering;
 /// The meshes the renderer draws. Spheres, cylinders, cones and planes are one unit mesh each,
 /// scaled by the draw matrix. Boxes and capsules are built at the size they are drawn (to the
 /// centimetre) so their rounding keeps its proportions; up to <see cref="MaxSizedMeshes"/> such
-/// sizes are kept, beyond that the unit shape is scaled.
+/// sizes are kept, beyond that the unit shape is scaled. Geometry built ahead by a
+/// <see cref="MeshPreparation"/> is only uploaded.
 /// </summary>
 internal sealed class MeshLibrary : IDisposable
 {
     /// <summary>Most boxes and capsules kept at their own size. Default: 1024.</summary>
     public const int MaxSizedMeshes = 1024;
 
-    private readonly Dictionary<SizedKey, Mesh> sized = new();
+    private readonly Dictionary<SizedMeshKey, Mesh> sized = new();
     private readonly Mesh[] sphere = new Mesh[3], cylinder = new Mesh[3], cone = new Mesh[3], unitBox = new Mesh[3], unitCapsule = new Mesh[3];
     private readonly Mesh plane;
+    private readonly MeshPreparation? prepared;
 
-    public MeshLibrary()
+    /// <param name="prepared">Geometry built ahead for the first scene, or null to build everything here.</param>
+    public MeshLibrary(MeshPreparation? prepared = null)
     {
+        this.prepared = prepared;
+        var units = prepared?.TakeUnits() ?? BuildUnits();
+        for (int level = 0; level < 3; level++)
+        {
+            sphere[level] = units[level * 5].Upload();
+            cylinder[level] = units[level * 5 + 1].Upload();
+            cone[level] = units[level * 5 + 2].Upload();
+            unitBox[level] = units[level * 5 + 3].Upload();
+            unitCapsule[level] = units[level * 5 + 4].Upload();
+        }
+        plane = units[15].Upload();
+    }
+
+    /// <summary>
+    /// Geometry of the unit shapes: per detail level sphere, cylinder, cone, box, capsule (2 tall),
+    /// then the plane. Needs no OpenGL.
+    /// </summary>
+    internal static MeshBuilder[] BuildUnits()
+    {
+        var units = new MeshBuilder[16];
         for (int level = 0; level < 3; level++)
         {
             var d = ShapeDetail.Levels[level];
-            sphere[level] = Build(b => PrimitiveShapes.Capsule(b, Vector3.One, d));
-            cylinder[level] = Build(b => PrimitiveShapes.Cylinder(b, d));
-            cone[level] = Build(b => PrimitiveShapes.Cone(b, d));
-            unitBox[level] = Build(b => PrimitiveShapes.Box(b, Vector3.One, d));
-            unitCapsule[level] = Build(b => PrimitiveShapes.Capsule(b, new Vector3(1f, 2f, 1f), d));
+            units[level * 5] = Build(b => PrimitiveShapes.Capsule(b, Vector3.One, d));
+            units[level * 5 + 1] = Build(b => PrimitiveShapes.Cylinder(b, d));
+            units[level * 5 + 2] = Build(b => PrimitiveShapes.Cone(b, d));
+            units[level * 5 + 3] = Build(b => PrimitiveShapes.Box(b, Vector3.One, d));
+            units[level * 5 + 4] = Build(b => PrimitiveShapes.Capsule(b, new Vector3(1f, 2f, 1f), d));
         }
-        plane = Build(PrimitiveShapes.Plane);
+        units[15] = Build(PrimitiveShapes.Plane);
+        return units;
+    }
+
+    /// <summary>
+    /// The key a box or capsule drawn with <paramref name="world"/> is built at; false for other
+    /// shapes and for ones squashed flat (those draw the unit shape).
+    /// </summary>
+    internal static bool SizedKeyFor(PrimitiveMesh shape, in Matrix4x4 world, int level, out SizedMeshKey key)
+    {
+        key = default;
+        if (shape is not (PrimitiveMesh.Box or PrimitiveMesh.Capsule)) return false;
+        float lx = new Vector3(world.M11, world.M12, world.M13).Length();
+        float ly = new Vector3(world.M21, world.M22, world.M23).Length();
+        float lz = new Vector3(world.M31, world.M32, world.M33).Length();
+        if (lx < 1e-4f || ly < 1e-4f || lz < 1e-4f) return false;
+        bool capsule = shape == PrimitiveMesh.Capsule;
+        // A capsule's unit shape is 2 tall, so its drawn height is twice the y scale.
+        key = new SizedMeshKey(capsule, Math.Clamp(level, 0, 2), Quantise(lx), Quantise(capsule ? ly * 2f : ly), Quantise(lz));
+        return true;
+    }
+
+    /// <summary>Geometry of a box or capsule at the size and detail of <paramref name="key"/>. Needs no OpenGL.</summary>
+    internal static MeshBuilder BuildSized(in SizedMeshKey key)
+    {
+        var exact = new Vector3(key.X, key.Y, key.Z) / 100f;
+        var d = ShapeDetail.Levels[key.Level];
+        return key.Capsule ? Build(b => PrimitiveShapes.Capsule(b, exact, d)) : Build(b => PrimitiveShapes.Box(b, exact, d));
     }
 
     /// <summary>Number of boxes and capsules built at their own size so far.</summary>
@@ -57,24 +107,18 @@ internal sealed class MeshLibrary : IDisposable
             default: return unitBox[level];
         }
 
+        bool capsule = shape == PrimitiveMesh.Capsule;
+        if (!SizedKeyFor(shape, world, level, out var key)) return capsule ? unitCapsule[level] : unitBox[level];
+        if (!sized.TryGetValue(key, out var mesh))
+        {
+            if (sized.Count >= MaxSizedMeshes) return capsule ? unitCapsule[level] : unitBox[level];
+            mesh = (prepared != null && prepared.TryTake(key, out var ahead) ? ahead : BuildSized(key)).Upload();
+            sized[key] = mesh;
+        }
         var ax = new Vector3(world.M11, world.M12, world.M13);
         var ay = new Vector3(world.M21, world.M22, world.M23);
         var az = new Vector3(world.M31, world.M32, world.M33);
         float lx = ax.Length(), ly = ay.Length(), lz = az.Length();
-        bool capsule = shape == PrimitiveMesh.Capsule;
-        if (lx < 1e-4f || ly < 1e-4f || lz < 1e-4f) return capsule ? unitCapsule[level] : unitBox[level];
-
-        // A capsule's unit shape is 2 tall, so its drawn height is twice the y scale.
-        var size = new Vector3(lx, capsule ? ly * 2f : ly, lz);
-        var key = new SizedKey(capsule, level, Quantise(size.X), Quantise(size.Y), Quantise(size.Z));
-        if (!sized.TryGetValue(key, out var mesh))
-        {
-            if (sized.Count >= MaxSizedMeshes) return capsule ? unitCapsule[level] : unitBox[level];
-            var exact = new Vector3(key.X, key.Y, key.Z) / 100f;
-            var d = ShapeDetail.Levels[level];
-            mesh = capsule ? Build(b => PrimitiveShapes.Capsule(b, exact, d)) : Build(b => PrimitiveShapes.Box(b, exact, d));
-            sized[key] = mesh;
-        }
         ax /= lx; ay /= ly; az /= lz;
         drawMatrix = new Matrix4x4(
             ax.X, ax.Y, ax.Z, world.M14,
@@ -95,12 +139,10 @@ internal sealed class MeshLibrary : IDisposable
 
     private static int Quantise(float v) => Math.Max(1, (int)MathF.Round(v * 100f));
 
-    private static Mesh Build(Action<MeshBuilder> shape)
+    private static MeshBuilder Build(Action<MeshBuilder> shape)
     {
         var b = new MeshBuilder();
         shape(b);
-        return b.Upload();
+        return b;
     }
-
-    private readonly record struct SizedKey(bool Capsule, int Level, int X, int Y, int Z);
 }

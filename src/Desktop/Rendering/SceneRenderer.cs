@@ -12,15 +12,17 @@ namespace Fistfall.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private readonly MeshLibrary meshes = new();
+    private readonly MeshLibrary meshes;
     private readonly LitShader shader = new();
     private readonly BlobShadows shadows = new();
     private readonly EffectsPass effects = new();
     private readonly MeshPass meshPass;
     private readonly EdgeSmoothing smoothing = new();
 
-    public SceneRenderer()
+    /// <param name="prepared">Geometry built ahead for the first scene (see <see cref="MeshPreparation"/>), or null.</param>
+    public SceneRenderer(MeshPreparation? prepared = null)
     {
+        meshes = new MeshLibrary(prepared);
         meshPass = new MeshPass(meshes, shader);
     }
 

@@ -7,8 +7,9 @@ namespace Fistfall.Desktop.Ui;
 
 /// <summary>
 /// The interface font, rasterised at each pixel size it is drawn at (whole pixels from 8 to 200),
-/// so text is crisp at any window size. Sizes load on first use. Text is drawn from UTF-8 bytes
-/// encoded on the stack, so drawing allocates nothing.
+/// so text is crisp at any window size. Sizes load on first use, all from the one copy of the font
+/// file read at the first. Text is drawn from UTF-8 bytes encoded on the stack, so drawing
+/// allocates nothing.
 /// </summary>
 public sealed unsafe class FontCache : IDisposable
 {
@@ -18,6 +19,7 @@ public sealed unsafe class FontCache : IDisposable
 
     private readonly Dictionary<int, Font> fonts = new();
     private readonly string? path;
+    private byte[]? fileBytes;          // the font file, read once at the first size asked for
     private readonly int[] codepoints;
 
     public FontCache()
@@ -37,22 +39,115 @@ public sealed unsafe class FontCache : IDisposable
     {
         int size = Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
         if (fonts.TryGetValue(size, out var font)) return font;
-        if (path == null) font = Raylib.GetFontDefault();
+        if (path == null) font = BuiltIn();
         else
         {
-            fixed (int* cps = codepoints)
+            font = default;
+            try
             {
-                font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+                fileBytes ??= File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not read the font {path}: {e.Message}");
+            }
+            if (fileBytes != null && fileBytes.Length > 0)
+            {
+                // Raylib copies what it needs (glyph images, the atlas); the bytes stay ours.
+                string ext = FileType(path);
+                Span<byte> type = stackalloc byte[16];
+                int n = Encoding.ASCII.GetBytes(ext.AsSpan(0, Math.Min(ext.Length, type.Length - 1)), type);
+                type[n] = 0;
+                fixed (byte* t = type)
+                fixed (byte* data = fileBytes)
+                fixed (int* cps = codepoints)
+                {
+                    font = Raylib.LoadFontFromMemory((sbyte*)t, data, fileBytes.Length, size, cps, codepoints.Length);
+                }
             }
             if (!Raylib.IsFontValid(font))
             {
                 Log.Warning($"Could not load {path} at {size} px; using the built-in pixel font.");
-                font = Raylib.GetFontDefault();
+                font = BuiltIn();
             }
-            else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            else
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                atlasWhiteChecked ??= AtlasHasWhiteCorner(font.Texture);
+            }
         }
         fonts[size] = font;
         return font;
+    }
+
+    // ---- Shapes and text in one draw ---------------------------------------------------------------
+
+    // Raylib closes its vertex batch (one GL draw) whenever the texture changes, and flat shapes
+    // use a 1×1 white texture of their own. Each font atlas carries a small white square in its
+    // bottom-right corner, so shapes drawn after a text borrow that square of the same atlas and
+    // join its batch: an interface of alternating panels and labels then costs one draw per font
+    // size change instead of one per graphic.
+    private bool? atlasWhiteChecked;     // null until the first atlas is checked; false: shapes keep their own texture
+    private Texture2D defaultShapes;
+    private Rectangle defaultShapesRect;
+    private bool sharing;
+
+    /// <summary>
+    /// Lets shapes drawn from now on share the atlas of the font last drawn with, until
+    /// <see cref="EndShapeSharing"/>. Call once before the interface draws.
+    /// </summary>
+    public void BeginShapeSharing()
+    {
+        if (sharing) return;
+        defaultShapes = Raylib.GetShapesTexture();
+        defaultShapesRect = Raylib.GetShapesTextureRectangle();
+        sharing = true;
+    }
+
+    /// <summary>Gives shapes their own white texture back (before the scene of the next frame and on shut-down).</summary>
+    public void EndShapeSharing()
+    {
+        if (!sharing) return;
+        Raylib.SetShapesTexture(defaultShapes, defaultShapesRect);
+        sharing = false;
+    }
+
+    private void ShareShapesWith(in Font font)
+    {
+        if (!sharing || atlasWhiteChecked != true || font.Texture.Id == builtInTextureId) return;
+        var t = font.Texture;
+        // The middle of the 3×3 white corner: bilinear sampling at its edges still reads only white texels.
+        Raylib.SetShapesTexture(t, new Rectangle(t.Width - 2, t.Height - 2, 1, 1));
+    }
+
+    private uint builtInTextureId = uint.MaxValue;     // the pixel font's atlas (no white corner), once fallen back on
+
+    private Font BuiltIn()
+    {
+        var font = Raylib.GetFontDefault();
+        builtInTextureId = font.Texture.Id;
+        return font;
+    }
+
+    // Read back once: a raylib built without the white corner would otherwise fill every shape with glyph pixels.
+    private static bool AtlasHasWhiteCorner(Texture2D texture)
+    {
+        if (texture.Width < 3 || texture.Height < 3) return false;
+        var image = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            for (int y = texture.Height - 3; y < texture.Height; y++)
+                for (int x = texture.Width - 3; x < texture.Width; x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if (c.R < 255 || c.G < 255 || c.B < 255 || c.A < 255) return false;
+                }
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>Size of a text in pixels at a pixel size.</summary>
@@ -76,15 +171,20 @@ public sealed unsafe class FontCache : IDisposable
         utf8[n] = 0;
         var snapped = new System.Numerics.Vector2(MathF.Round(position.X), MathF.Round(position.Y));
         fixed (byte* p = utf8) Raylib.DrawTextEx(font, (sbyte*)p, snapped, MathF.Round(pixelSize), 0f, color);
+        ShareShapesWith(font);
     }
 
     public void Dispose()
     {
+        EndShapeSharing();
         var builtIn = Raylib.GetFontDefault();
         foreach (var font in fonts.Values)
             if (font.Texture.Id != builtIn.Texture.Id) Raylib.UnloadFont(font);
         fonts.Clear();
     }
+
+    // Raylib picks the font reader by the extension, dot included (".ttf", ".otf").
+    private static string FileType(string file) => Path.GetExtension(file).ToLowerInvariant();
 
     /// <summary>Longest text drawn; the rest is cut (keeps the stack buffer small).</summary>
     private const int MaxChars = 2048;

@@ -85,6 +85,55 @@ internal sealed class ShapeOutline
         Add(0.5f, 1f); Add(0f, 0.55f); Add(0.3f, 0.55f); Add(0.3f, 0f); Add(0.7f, 0f); Add(0.7f, 0.55f); Add(1f, 0.55f);
     }
 
+    /// <summary>A bat lying on the rising diagonal: a thin handle at the lower left swelling to a round-ended barrel.</summary>
+    public void Bat()
+    {
+        Count = 0;
+        const float knob = 0.035f, barrel = 0.1f;
+        const int arc = 12;
+        // Round the barrel's end from the right side over the tip to the left side, then the handle's back.
+        for (int i = 0; i <= arc; i++)
+        {
+            float a = -MathF.PI / 2f + MathF.PI * i / arc;
+            AddAlong(0.5f - barrel + barrel * MathF.Cos(a), barrel * MathF.Sin(a));
+        }
+        for (int i = 0; i <= arc; i++)
+        {
+            float a = MathF.PI / 2f + MathF.PI * i / arc;
+            AddAlong(-0.5f + knob + knob * MathF.Cos(a), knob * MathF.Sin(a));
+        }
+        Centre = AlongDiagonal(0.15f, 0f);
+    }
+
+    /// <summary>A sword on the rising diagonal: the point at the upper right, a cross guard, the grip at the lower left.</summary>
+    public void Sword()
+    {
+        Count = 0;
+        // One side from the point to the grip's end, then the other side mirrored back (b to -b).
+        ReadOnlySpan<Vector2> half = [new(0.5f, 0f), new(0.38f, 0.07f), new(-0.18f, 0.07f), new(-0.18f, 0.2f),
+            new(-0.25f, 0.2f), new(-0.25f, 0.04f), new(-0.44f, 0.04f)];
+        for (int i = 0; i < half.Length; i++) AddAlong(half[i].X, half[i].Y);
+        AddAlong(-0.5f, 0f);
+        for (int i = half.Length - 1; i >= 1; i--) AddAlong(half[i].X, -half[i].Y);
+        Centre = AlongDiagonal(-0.21f, 0f);   // the guard's middle sees every edge
+    }
+
+    // Length of the diagonal shapes' axis in the unit square (a runs -0.5 to 0.5 along it).
+    private const float DiagonalLength = 1.25f;
+
+    // A point a along the rising diagonal and b across it (to its upper left), both in axis lengths.
+    private static Vector2 AlongDiagonal(float a, float b)
+    {
+        const float k = DiagonalLength * 0.70710678f;
+        return new Vector2(0.5f + (a - b) * k, 0.5f + (a + b) * k);
+    }
+
+    private void AddAlong(float a, float b)
+    {
+        var p = AlongDiagonal(a, b);
+        Add(p.X, p.Y);
+    }
+
     /// <summary>Keeps the part with u ≤ <paramref name="fraction"/> (horizontal fill) or v ≤ it (vertical).</summary>
     public void ClipBelow(float fraction, bool vertical)
     {

@@ -37,6 +37,7 @@ public sealed class UiRenderer
         GraphicsDrawn = 0;
         if (ui == null) return;
         Rlgl.DrawRenderBatchActive();
+        fonts.BeginShapeSharing();      // panels after a label join its draw; the host ends this after its overlays
         Rlgl.DisableBackfaceCulling();
         var camera = runtime.FindSystem<RenderWorld>()?.MainCamera;
         var canvases = ui.Canvases;
@@ -133,6 +134,8 @@ public sealed class UiRenderer
                 case "star": outline.Star(); break;
                 case "heart": outline.Heart(); break;
                 case "arrow": outline.Arrow(); break;
+                case "bat": outline.Bat(); break;
+                case "sword": outline.Sword(); break;
                 case "rounded":
                 {
                     float r = 0.3f * MathF.Min(wPx, hPx);

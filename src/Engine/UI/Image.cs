@@ -4,7 +4,7 @@ namespace Fistfall.Engine.UI;
 
 /// <summary>
 /// A coloured picture filling its rectangle. <see cref="sprite"/> names a shape the renderer knows
-/// ("" or "rect" a plain rectangle, "circle", "rounded", "star", "heart", "coin", "arrow"; unknown
+/// ("" or "rect" a plain rectangle, "circle", "rounded", "star", "heart", "coin", "arrow", "bat", "sword"; unknown
 /// names draw a rectangle).
 /// </summary>
 public sealed class Image : UIGraphic

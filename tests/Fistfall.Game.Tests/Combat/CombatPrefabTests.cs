@@ -24,6 +24,7 @@ public class CombatPrefabTests : IDisposable
 
     [Theory]
     [InlineData("Enemies/Brawler", false)]
+    [InlineData("Enemies/HeavyBrawler", false)]
     [InlineData("Enemies/Shooter", true)]
     public void An_enemy_body_lands_falls_as_a_ragdoll_and_comes_back(string prefab, bool ranged)
     {

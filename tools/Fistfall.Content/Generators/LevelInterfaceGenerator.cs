@@ -112,6 +112,10 @@ public static class LevelInterfaceGenerator
             Button(A(Call(Root, "LevelManager", "MusicOff")))), A(Text("Text", "MUSIC ON", 54, box: A(330, 110))));
         var musicOff = Obj("MusicOff", A(Rect(A(0, 0), pivot: A(0, 0), pos: A(48, 48), size: A(330, 110)), Image("#59627F"),
             Button(A(Call(Root, "LevelManager", "MusicOn")))), A(Text("Text", "MUSIC OFF", 54, box: A(330, 110))), active: false);
+        // In a far corner of a level the hero walks up under the top corner panels: they let him
+        // show through while he is there.
+        foreach (var panel in new[] { level, enemies, stars })
+            ((JArray)panel["components"]!).Add(O("type", "FadeUnderHero"));
         return A(level, enemies, stars, counters, musicOn, musicOff, Goal());
     }
 

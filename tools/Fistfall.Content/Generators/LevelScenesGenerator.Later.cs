@@ -184,7 +184,7 @@ public static partial class LevelScenesGenerator
         objs.Add(Cage(A(-6, 0, -8), 26));
         objs.Add(Spawner("Brawlers", "Enemies/Brawler", 3, A(0, 0, 42)));
         objs.Add(Spawner("Shooters", "Enemies/Shooter", 3, A(0, 0, 43)));
-        objs.Add(Spawner("Guards", "Enemies/Brawler", 2, A(0, 0, 44)));
+        objs.Add(Spawner("Guards", "Enemies/HeavyBrawler", 2, A(0, 0, 44)));
         objs.Add(SpawnPoints(("M1", -5, 4), ("M2", 5, 4), ("M3", 0, 12), ("R1", -5, 11), ("R2", 5, 11), ("R3", 0, 21), ("G1", -2, 24), ("G2", 2, 24)));
         objs.Add(O("name", "Keep", "position", A(0, 0, 24), "components", A(O("type", "CameraPeekTarget"))));
         objs.Add(Point("WalkTo", A(0, 0, -4)));
