@@ -74,6 +74,11 @@ public sealed class ContentErrorTests : IDisposable
         { "scenes/Bad.scene.json", HeroScene("\"enemyPrefab\": {\"prefab\": \"../../Enemy\"}"), new[] { "field ContentHero.enemyPrefab", "outside the content folder" } },
         { "scenes/Bad.scene.json", HeroScene("\"settings\": {\"asset\": \"../prefabs/Enemy\"}"), new[] { "field ContentHero.settings", "outside the content folder" } },
         { "scenes/Bad.scene.json", "{\"objects\": [{\"prefab\": \"../../Enemy\"}]}", new[] { "line 1", "outside the content folder" } },
+        // A character no path may hold is refused with the file, not thrown by the path functions.
+        { "scenes/Bad.scene.json", "{\"objects\": [{\"prefab\": \"Ene\\u0000my\"}]}", new[] { "line 1", "U+0000" } },
+        { "scenes/Bad.scene.json", HeroScene("\"enemyPrefab\": {\"prefab\": \"Ene\\u0000my\"}"), new[] { "field ContentHero.enemyPrefab", "U+0000" } },
+        { "scenes/Bad.scene.json", HeroScene("\"settings\": {\"asset\": \"Test/Set\\u0000tings\"}"), new[] { "field ContentHero.settings", "U+0000" } },
+        { "build.json", "{\"scenes\": [{\"name\": \"No\\u0000where\"}]}", new[] { "scenes[0]", "U+0000" } },
     };
 
     [Theory]

@@ -25,11 +25,11 @@ internal static class BuildListReader
             if (scenes[i] is not JObject entry) throw values.Fail(scenes[i], where, $"expected {{\"name\": ..., \"file\": ...}}, got {FieldValueReader.Describe(scenes[i])}.");
             values.CheckKeys(entry, EntryKeys, where, "a build list entry");
             var nameToken = entry["name"] ?? throw values.Fail(entry, where, "a build list entry needs a \"name\".");
-            var name = values.RequireString(nameToken, where, "name");
+            var name = values.RequireFileName(nameToken, where, "name"); // the default file is named after it
             if (name.Length == 0) throw values.Fail(nameToken, where, "the scene name is empty.");
             if (!names.Add(name)) throw values.Fail(nameToken, where, $"the scene \"{name}\" is listed twice.");
             var fileToken = entry["file"];
-            var sceneFile = fileToken != null ? values.RequireString(fileToken, where, "file") : $"scenes/{name}.scene.json";
+            var sceneFile = fileToken != null ? values.RequireFileName(fileToken, where, "file") : $"scenes/{name}.scene.json";
             if (Content.OutsideProblem(Content.SceneFile(sceneFile)) is { } outside)
                 throw values.Fail(fileToken ?? nameToken, where, outside);
             if (!File.Exists(Content.SceneFile(sceneFile)))

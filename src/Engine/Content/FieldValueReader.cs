@@ -283,7 +283,7 @@ internal sealed class FieldValueReader
         if (kinds.Count != 1)
             throw Fail(token, where, "a reference needs exactly one of \"ref\", \"prefab\" or \"asset\".");
         var kind = kinds[0];
-        var name = RequireString(kind.Value, where, kind.Name);
+        var name = kind.Name == "ref" ? RequireString(kind.Value, where, kind.Name) : RequireFileName(kind.Value, where, kind.Name);
         var component = obj["component"];
 
         var named = kind.Name switch { "asset" => (Content.AssetFile(name), "assets"), "prefab" => (Content.PrefabFile(name), "prefabs"), _ => (null, "") };
@@ -394,6 +394,14 @@ internal sealed class FieldValueReader
 
     public string RequireString(JToken token, Where where, string key) =>
         token.Type == JTokenType.String ? (string)token! : throw Fail(token, where, $"\"{key}\" must be text, got {Describe(token)}.");
+
+    /// <summary>Text that names a content file (a prefab, an asset, a scene): a character no path may hold is refused here, where the line is known.</summary>
+    public string RequireFileName(JToken token, Where where, string key)
+    {
+        var name = RequireString(token, where, key);
+        int bad = name.IndexOfAny(Path.GetInvalidPathChars());
+        return bad < 0 ? name : throw Fail(token, where, $"\"{key}\" names a file but holds the character U+{(int)name[bad]:X4}, which no path may hold.");
+    }
 
     public ContentException Fail(JToken? at, Where where, string problem) => file.Error(at, where, problem);
 

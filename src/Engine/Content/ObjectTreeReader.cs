@@ -84,7 +84,7 @@ internal sealed class ObjectTreeReader
     {
         var outer = new Where(parentPath, null);
         var prefabToken = o["prefab"]!;
-        var prefabName = values.RequireString(prefabToken, outer, "prefab");
+        var prefabName = values.RequireFileName(prefabToken, outer, "prefab");
         if (Content.OutsideProblem(Content.PrefabFile(prefabName), "prefabs") is { } outside) throw values.Fail(prefabToken, outer, outside);
         var template = library.LoadPrefab(prefabName, out bool building)
             ?? throw values.Fail(prefabToken, outer, $"unknown prefab \"{prefabName}\": {Content.PrefabFile(prefabName)} does not exist.");

@@ -168,17 +168,20 @@ public class SplashSequenceTests : FrameworkTest
         Assert.Equal(2, Host.Runtime.Scenes.LoadedScenes.Count(s => s.IsLive));
     }
 
-    [Fact]
-    public void Missing_bindings_are_reported_by_component_and_field()
+    [Theory]
+    [InlineData("NoSuchInstaller")]
+    [InlineData("")]
+    [InlineData(null)] // a list entry left null in a scene file
+    public void Missing_installers_and_bindings_are_reported_by_component_and_field(string? installer)
     {
         Host.Runtime.Scenes.BuildList.Add(new SceneEntry("Bare", build: _ =>
         {
-            new SceneObject("Context").AddComponent<SceneContext>().sceneInstallers.Add("NoSuchInstaller");
+            new SceneObject("Context").AddComponent<SceneContext>().sceneInstallers.Add(installer!);
             new SceneObject("StartUp").AddComponent<GameInitializer>();
         }));
         Host.Runtime.Scenes.LoadSceneNow(0);
         Host.Step();
-        Assert.Contains(Lines(LogLevel.Error), l => l.Contains("\"NoSuchInstaller\", which does not exist", StringComparison.Ordinal));
+        Assert.Contains(Lines(LogLevel.Error), l => l.Contains($"\"{installer}\", which does not exist", StringComparison.Ordinal));
         Assert.Contains(Lines(LogLevel.Error), l => l == "KORVANDER LITE: Cannot inject GameInitializer._saveSystem on 'StartUp': nothing is bound to Fistfall.Game.Framework.Lite.ISaveSystem.");
     }
 

@@ -121,7 +121,8 @@ public sealed class InjectionSystem : EngineSystem
         var result = new List<T>();
         foreach (var name in names)
         {
-            var type = installerTypes.GetOrAdd(name, FindInstallerType);
+            // A list entry left null or empty in a scene file is a name that exists nowhere.
+            var type = string.IsNullOrEmpty(name) ? null : installerTypes.GetOrAdd(name, FindInstallerType);
             if (type == null || !typeof(T).IsAssignableFrom(type))
             {
                 Log.Error($"{LogPrefix}'{context.Transform.Path}' names the {typeof(T).Name} \"{name}\", which does not exist.");
