@@ -22,7 +22,15 @@ public sealed class CombatFrameBenchmark : IBenchmark
         var scene = CombatScene.Start(Enemies);
         var host = scene.Host;
         var physics = scene.Physics;
-        host.Step(WarmUpFrames);
+        // FISTFALL_BENCH_GC_EVERY=N forces a full collection every N warm-up frames: the fight must
+        // not depend on when the collector runs (bench/parallel-digests.sh compares the digests).
+        int gcEvery = int.TryParse(Environment.GetEnvironmentVariable("FISTFALL_BENCH_GC_EVERY"), out int n) ? n : 0;
+        for (int f = 0; f < WarmUpFrames; f++)
+        {
+            host.Step();
+            if (gcEvery > 0 && f % gcEvery == gcEvery - 1) GC.Collect();
+        }
+        string warmDigest = Fistfall.Game.Core.StateDigest.Of(host.Runtime);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -46,6 +54,7 @@ public sealed class CombatFrameBenchmark : IBenchmark
         long fired = scene.ShotsFired - firedBefore;
         int kills = scene.Kills - killsBefore;
         int strikes = scene.HeroStrikes - strikesBefore;
+        string measuredDigest = Fistfall.Game.Core.StateDigest.Of(host.Runtime);
         int gen0Before = GC.CollectionCount(0);
         long libraryBefore = physics.SimulationAllocatedBytes;
         double bytes = Measure.AllocatedBytesPerRun(MeasuredFrames, host.Step);
@@ -60,6 +69,8 @@ public sealed class CombatFrameBenchmark : IBenchmark
             string.Join(", ", stages.Select((n, k) => $"{n} {stageSums[k] * 1000.0 / MeasuredFrames:F0}")));
         output.WriteLine($"allocated: {bytes:F1} bytes per frame, of which inside the simulation library {libraryBytes:F1} ({gen0} gen-0 collections over {MeasuredFrames} frames)");
         output.WriteLine($"bodies {physics.BodyCount}, colliders {physics.ColliderCount}, bodies in the simulation library {physics.SimulationBodyCount}, broad-phase pairs {physics.BroadPhasePairCount} in {physics.BroadPhasePairSlots} slots");
+        // Same seed, same fight: these must not differ between runs (bench/parallel-digests.sh).
+        output.WriteLine($"digests: after warm-up {warmDigest}, after measured frames {measuredDigest}, at the end {Fistfall.Game.Core.StateDigest.Of(host.Runtime)}");
         Measure.Result(output, Name, ("enemies", Enemies), ("median_us", median), ("p90_us", p90), ("simulation_median_us", Measure.Median(simulation)),
             ("bytes_per_frame", bytes), ("library_bytes_per_frame", libraryBytes), ("gen0", gen0));
         scene.Stop();
