@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Fistfall.Bot;
-using Fistfall.Engine.Audio;
-using Fistfall.Engine.Content;
 using Fistfall.Engine.Hosting;
 using Fistfall.Engine.Objects;
 using Fistfall.Engine.Services;
@@ -33,85 +31,71 @@ public sealed class SoakBenchmark : IBenchmark
     {
         double seconds = Setting("FISTFALL_SOAK_SECONDS", 60), interval = Setting("FISTFALL_SOAK_INTERVAL", 10);
         Log.ConsoleEnabled = false;
-        AudioDevice.UseSilent();
-        Global.ResetStatics();
-        AnalyticsManager.ClearQueue();
-        LevelCounter.attemptNum = 1;
-        GameRandom.Seed(1);
-        var folder = Directory.CreateTempSubdirectory("fistfall-bench-soak-").FullName;
-        PersistentData.SetFolder(folder);
-        try
+        using var game = new HeadlessGame(seed: 1);
+        var host = game.Host;
+        var bot = new LevelBot(host);
+        host.Runtime.Scenes.LoadSceneNow(0);
+        var wall = Stopwatch.StartNew();
+        int levels = 0, stuck = 0, errors = 0;
+        object? playing = null;
+        float sceneStarted = 0f;
+        double nextReport = 0;
+        output.WriteLine("  wall s   game s  levels  stuck  errors  heap MiB  working set MiB  objects  pooled waiting/all  open files");
+        while (true)
         {
-            var host = new HeadlessHost(1f / 120f);
-            Content.LoadBuildList(host.Runtime);
-            var bot = new LevelBot(host);
-            host.Runtime.Scenes.LoadSceneNow(0);
-            var wall = Stopwatch.StartNew();
-            int levels = 0, stuck = 0, errors = 0;
-            object? playing = null;
-            float sceneStarted = 0f;
-            double nextReport = 0;
-            output.WriteLine("  wall s   game s  levels  stuck  errors  heap MiB  working set MiB  objects  pooled waiting/all  open files");
-            while (true)
+            if (wall.Elapsed.TotalSeconds >= nextReport)
             {
-                if (wall.Elapsed.TotalSeconds >= nextReport)
+                Report(output, host, wall.Elapsed.TotalSeconds, levels, stuck, errors);
+                if (wall.Elapsed.TotalSeconds >= seconds) break;
+                nextReport += interval;
+            }
+            // Play up to the next report or the level's end, then let the game move on by itself.
+            var scene = host.Runtime.Scenes.ActiveScene;
+            if (scene != playing)
+            {
+                playing = scene;
+                sceneStarted = host.Runtime.Time.Time;
+            }
+            bot.PlayUntil(() => wall.Elapsed.TotalSeconds >= nextReport || LevelOver || Global.values is { upgradeOngoing: true }, 30f);
+            if (Global.values is { upgradeOngoing: true } && !LevelOver)
+            {
+                CloseUpgradePanel(bot, scene);
+            }
+            else if (LevelOver)
+            {
+                bool completed = Global.values.levelCompleted;
+                bool moved = bot.PlayUntil(() => host.Runtime.Scenes.ActiveScene != scene, 30f);
+                if (completed) levels++;
+                if (!moved)
                 {
-                    Report(output, host, wall.Elapsed.TotalSeconds, levels, stuck, errors);
-                    if (wall.Elapsed.TotalSeconds >= seconds) break;
-                    nextReport += interval;
-                }
-                // Play up to the next report or the level's end, then let the game move on by itself.
-                var scene = host.Runtime.Scenes.ActiveScene;
-                if (scene != playing)
-                {
-                    playing = scene;
-                    sceneStarted = host.Runtime.Time.Time;
-                }
-                bot.PlayUntil(() => wall.Elapsed.TotalSeconds >= nextReport || LevelOver || Global.values is { upgradeOngoing: true }, 30f);
-                if (Global.values is { upgradeOngoing: true } && !LevelOver)
-                {
-                    CloseUpgradePanel(bot, scene);
-                }
-                else if (LevelOver)
-                {
-                    bool completed = Global.values.levelCompleted;
-                    bool moved = bot.PlayUntil(() => host.Runtime.Scenes.ActiveScene != scene, 30f);
-                    if (completed) levels++;
-                    if (!moved)
-                    {
-                        if (stuck < 3) output.WriteLine($"  stuck after the end of level {Global.gameData.currentVisualLevel} ({scene.Name}, {(completed ? "completed" : "failed")}): the bot was {bot.Doing}");
-                        stuck++;
-                        host.Runtime.Scenes.LoadSceneNow(scene.BuildIndex);
-                    }
-                }
-                else if (host.Runtime.Time.Time - sceneStarted > StuckGameSeconds)
-                {
-                    if (stuck < 3) output.WriteLine($"  stuck in level {Global.gameData.currentVisualLevel} ({scene.Name}) for {StuckGameSeconds} game s: the bot was {bot.Doing}");
+                    if (stuck < 3) output.WriteLine($"  stuck after the end of level {Global.gameData.currentVisualLevel} ({scene.Name}, {(completed ? "completed" : "failed")}): the bot was {bot.Doing}");
                     stuck++;
                     host.Runtime.Scenes.LoadSceneNow(scene.BuildIndex);
                 }
-                foreach (var e in Log.Entries) if (e.Level == LogLevel.Error) errors++;
-                Log.ClearEntries();
             }
-            host.Shutdown();
-        }
-        finally
-        {
-            PersistentData.SetFolder(null);
-            Global.ResetStatics();
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            else if (host.Runtime.Time.Time - sceneStarted > StuckGameSeconds)
+            {
+                if (stuck < 3) output.WriteLine($"  stuck in level {Global.gameData.currentVisualLevel} ({scene.Name}) for {StuckGameSeconds} game s: the bot was {bot.Doing}");
+                stuck++;
+                host.Runtime.Scenes.LoadSceneNow(scene.BuildIndex);
+            }
+            foreach (var e in Log.Entries) if (e.Level == LogLevel.Error) errors++;
+            Log.ClearEntries();
         }
     }
 
-    /// <summary>The upgrade panels open at the start of every level from the second on and at upgrade points: buy nothing and go on.</summary>
+    /// <summary>The upgrade panels open at the start of every level from the second on and at upgrade
+    /// points, and some levels open a purchase panel after them: buy nothing and go on.</summary>
     private static void CloseUpgradePanel(LevelBot bot, Fistfall.Engine.Scenes.Scene scene)
     {
         bot.PlayUntil(() => false, 0.2f); // the panel is laid out
         LevelManager? manager = null;
         foreach (var root in scene.RootObjects) manager ??= root.GetComponentInChildren<LevelManager>(true);
-        var panel = manager?.upgrades2 is { ActiveInHierarchy: true } ? manager.upgrades2 : manager?.upgrades;
+        var panel = manager == null ? null : UpgradeShopper.OpenPanel(manager);
         var go = panel?.FindChild("Panel/Face/Continue/Face")?.GetComponent<Fistfall.Engine.UI.Button>();
         if (go != null) bot.TapButton(go);
+        else if (UpgradeShopper.OpenPurchasePanel(scene) is { } shop)
+            bot.TapButton(shop.SceneObject.FindChild("Panel/Face/Pass/Face")!.GetComponent<Fistfall.Engine.UI.Button>()!);
     }
 
     private static bool LevelOver => Global.values != null && (Global.values.levelCompleted || Global.values.levelFailed);

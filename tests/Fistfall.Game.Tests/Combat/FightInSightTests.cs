@@ -79,7 +79,7 @@ public sealed class FightInSightTests : IDisposable
     {
         var walls = new List<MeshRenderer>();
         var feet = new List<Vector3>();
-        float[] bearings = { 0f, 150f, -30f, 180f, 30f };   // nearest first, each on its own side
+        float[] bearings = { 0f, 150f, -30f, 180f, 60f };   // nearest first, each on its own side, lines well apart
         for (int i = 0; i < bearings.Length; i++)
         {
             float a = bearings[i] * MathF.PI / 180f, r = 2f + 0.5f * i;

@@ -47,6 +47,54 @@ public sealed class CameraViewTests
         Assert.True(problems.Count == 0, $"{scene}, {width}x{height}:\n" + string.Join("\n", problems));
     }
 
+    public static TheoryData<string> Scenes()
+    {
+        var data = new TheoryData<string>();
+        foreach (var scene in ContentLevel.LevelScenes()) data.Add(scene);
+        return data;
+    }
+
+    /// <summary>
+    /// The hero walks a lap a step inside the walls at a walking pace, with the rig following as in
+    /// play; at every frame nothing opaque stands between the camera and his feet, chest or head.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Walking_along_every_wall_the_hero_stays_in_sight(string scene)
+    {
+        using var game = new TestGame(screenWidth: 1280, screenHeight: 720);
+        var hero = ContentLevel.Open(game, scene);
+        var camera = Camera.Main!;
+        var area = ContentLevel.Area(hero);
+        const float In = 0.8f, Step = 0.25f, Frame = 0.1f;   // units in, units a step (2.5 units a second), seconds a step
+        var corners = new[]
+        {
+            new Vector3(area.Min.X + In, 0f, area.Min.Y + In), new Vector3(area.Max.X - In, 0f, area.Min.Y + In),
+            new Vector3(area.Max.X - In, 0f, area.Max.Y - In), new Vector3(area.Min.X + In, 0f, area.Max.Y - In),
+        };
+        var problems = new List<string>();
+        hero.rb!.Position = corners[0];
+        game.Host.Advance(1.5f);
+        for (int side = 0; side < 4; side++)
+        {
+            var a = corners[side];
+            var b = corners[(side + 1) % 4];
+            int steps = (int)MathF.Ceiling(Vector3.Distance(a, b) / Step);
+            for (int i = 0; i <= steps; i++)
+            {
+                var at = Vector3.Lerp(a, b, i / (float)steps);
+                hero.rb!.Position = at;
+                game.Host.Advance(Frame);
+                foreach (float h in new[] { 0.3f, 1f, 1.7f })
+                {
+                    var blocker = OpaqueShapeOnLine(camera.Transform.Position, hero.Transform.Position + new Vector3(0f, h, 0f), hero.Transform);
+                    if (blocker != null) { problems.Add($"at {hero.Transform.Position}, height {h}: {blocker} hides the hero"); break; }
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, $"{scene}:\n" + string.Join("\n", problems.Take(20)));
+    }
+
     // The first standing level shape drawn (nearly) opaque that a point on the line lies in, by
     // stepping along the line a tenth of a unit at a time (the hero's own last half unit excluded).
     private static string? OpaqueShapeOnLine(Vector3 eye, Vector3 chest, Transform hero)

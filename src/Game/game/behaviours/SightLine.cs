@@ -21,6 +21,11 @@ public sealed class SightLine
     public const float FadeRate = 5f;
     /// <summary>Shapes whose top stays below this height (units) lie on the ground and never hide anyone.</summary>
     public const float GroundHeight = 0.35f;
+    /// <summary>
+    /// Reach (units) around a shape within which a sight line already starts its fade: a shape
+    /// the hero walks behind is faded before it covers him, not a few frames after.
+    /// </summary>
+    public const float FadeMargin = 0.25f;
     /// <summary>Heights above the target's origin that must stay in sight (units): feet, chest, head.</summary>
     private static readonly float[] SightHeights = { 0.3f, 1.0f, 1.7f };
 
@@ -32,11 +37,12 @@ public sealed class SightLine
     /// body standing at <paramref name="foot"/> or at any of <paramref name="others"/> (ground points).
     /// </summary>
     public static bool Hides(MeshRenderer r, Vector3 eye, Vector3 foot, ReadOnlySpan<Vector3> others) =>
-        Hides(r, eye, foot, others, LinesBox(eye, foot, others, out var hi), hi);
+        Hides(r, eye, foot, others, LinesBox(eye, foot, others, out var hi), hi, 0f);
 
     // As above, with the box (lo, hi) around every line precomputed: a shape whose bounding ball
-    // misses it is rejected by one test, however many bodies are kept in sight.
-    private static bool Hides(MeshRenderer r, Vector3 eye, Vector3 foot, ReadOnlySpan<Vector3> others, Vector3 lo, Vector3 hi)
+    // misses it is rejected by one test, however many bodies are kept in sight. The shape counts
+    // as grown by margin (units) on every side.
+    private static bool Hides(MeshRenderer r, Vector3 eye, Vector3 foot, ReadOnlySpan<Vector3> others, Vector3 lo, Vector3 hi, float margin)
     {
         var world = r.ShapeToWorld;
         // Quick rejection by the bounding sphere; then the exact test in the shape's own space,
@@ -44,15 +50,17 @@ public sealed class SightLine
         var centre = new Vector3(world.M41, world.M42, world.M43);
         float radius = BoundingRadius(r.mesh, world);
         if (centre.Y + radius < GroundHeight) return false;
+        radius += margin;
         var pad = new Vector3(radius);
         if (Vector3.Min(centre, lo - pad) != lo - pad || Vector3.Max(centre, hi + pad) != hi + pad) return false;
         bool near = Near(centre, radius, eye, foot);
         for (int i = 0; i < others.Length && !near; i++) near = Near(centre, radius, eye, others[i]);
         if (!near || Top(r.mesh, world) < GroundHeight || !Matrix4x4.Invert(world, out var toLocal)) return false;
         var localEye = Vector3.Transform(eye, toLocal);
-        if (Near(centre, radius, eye, foot) && Meets(r.mesh, toLocal, localEye, foot)) return true;
+        var grow = LocalMargin(world, margin);
+        if (Near(centre, radius, eye, foot) && Meets(r.mesh, toLocal, localEye, foot, grow)) return true;
         for (int i = 0; i < others.Length; i++)
-            if (Near(centre, radius, eye, others[i]) && Meets(r.mesh, toLocal, localEye, others[i])) return true;
+            if (Near(centre, radius, eye, others[i]) && Meets(r.mesh, toLocal, localEye, others[i], grow)) return true;
         return false;
     }
 
@@ -76,7 +84,7 @@ public sealed class SightLine
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            bool hides = Hides(r, eye, foot, others, lo, hi) && Fadable(r, target);
+            bool hides = Hides(r, eye, foot, others, lo, hi, FadeMargin) && Fadable(r, target);
             float want = hides ? FadedOpacity : 1f;
             if (r.opacity == want) continue;
             r.opacity = r.opacity < want ? MathF.Min(want, r.opacity + step) : MathF.Max(want, r.opacity - step);
@@ -107,14 +115,27 @@ public sealed class SightLine
     }
 
     // True when the unit shape meets a line from the eye (in its space) to a sight point above the foot.
-    private static bool Meets(PrimitiveMesh mesh, in Matrix4x4 toLocal, Vector3 localEye, Vector3 foot)
+    // The unit shape is grown by grow (its own units per axis).
+    private static bool Meets(PrimitiveMesh mesh, in Matrix4x4 toLocal, Vector3 localEye, Vector3 foot, Vector3 grow)
     {
+        var half = new Vector3(0.5f, HalfHeight(mesh), 0.5f) + grow;
+        float ball = 0.5f + MathF.Max(grow.X, MathF.Max(grow.Y, grow.Z));
         for (int i = 0; i < SightHeights.Length; i++)
         {
             var b = Vector3.Transform(foot + new Vector3(0f, SightHeights[i], 0f), toLocal);
-            if (mesh == PrimitiveMesh.Sphere ? SegmentMeetsBall(localEye, b) : SegmentMeetsBox(localEye, b, HalfHeight(mesh))) return true;
+            if (mesh == PrimitiveMesh.Sphere ? SegmentMeetsBall(localEye, b, ball) : SegmentMeetsBox(localEye, b, half)) return true;
         }
         return false;
+    }
+
+    // A world margin (units) as a margin along each of the shape's own axes.
+    private static Vector3 LocalMargin(in Matrix4x4 world, float margin)
+    {
+        if (margin <= 0f) return Vector3.Zero;
+        float sx = new Vector3(world.M11, world.M12, world.M13).Length();
+        float sy = new Vector3(world.M21, world.M22, world.M23).Length();
+        float sz = new Vector3(world.M31, world.M32, world.M33).Length();
+        return new Vector3(margin / MathF.Max(sx, 1e-6f), margin / MathF.Max(sy, 1e-6f), margin / MathF.Max(sz, 1e-6f));
     }
 
     /// <summary>False for the target's own shapes and for characters (anything under a skin).</summary>
@@ -160,10 +181,9 @@ public sealed class SightLine
         return Vector3.DistanceSquared(p, a + ab * Math.Clamp(t, 0f, 1f));
     }
 
-    // Slab test of the segment a-b against the box of half extents (0.5, halfY, 0.5).
-    private static bool SegmentMeetsBox(Vector3 a, Vector3 b, float halfY)
+    // Slab test of the segment a-b against the box of the given half extents at the origin.
+    private static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 half)
     {
-        var half = new Vector3(0.5f, halfY, 0.5f);
         var d = b - a;
         float t0 = 0f, t1 = 1f;
         for (int axis = 0; axis < 3; axis++)
@@ -185,6 +205,6 @@ public sealed class SightLine
         return true;
     }
 
-    // The segment a-b against the ball of radius 0.5 at the origin.
-    private static bool SegmentMeetsBall(Vector3 a, Vector3 b) => DistanceToSegmentSquared(Vector3.Zero, a, b) <= 0.25f;
+    // The segment a-b against the ball of the given radius at the origin.
+    private static bool SegmentMeetsBall(Vector3 a, Vector3 b, float radius) => DistanceToSegmentSquared(Vector3.Zero, a, b) <= radius * radius;
 }
