@@ -179,9 +179,9 @@ public sealed class UiRenderer
         if (n < 3) return;
         if (convex)
         {
-            for (int i = 0, lo = 0, hi = n - 1; i < n; i++)
+            for (int i = 0; i < n; i++)
             {
-                var p = outline.Points[(i & 1) == 0 ? lo++ : hi--];
+                var p = outline.Points[StripIndex(i, n)];
                 fan[i] = frame.At(p.X, p.Y);
             }
             Raylib.DrawTriangleStrip(fan, n, color);
@@ -198,6 +198,9 @@ public sealed class UiRenderer
         fan[n + 1] = fan[1];
         Raylib.DrawTriangleFan(fan, n + 2, color);
     }
+
+    /// <summary>Outline point at place <paramref name="i"/> of the zig-zag strip over an outline of <paramref name="n"/> points: 0, 1, n−1, 2, n−2, ...</summary>
+    internal static int StripIndex(int i, int n) => i == 0 ? 0 : (i & 1) == 1 ? (i + 1) / 2 : n - i / 2;
 
     // ---- Labels ----------------------------------------------------------------------------------
 
