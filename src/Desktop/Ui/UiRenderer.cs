@@ -121,6 +121,8 @@ public sealed class UiRenderer
         if (wPx < 0.5f || hPx < 0.5f) return;
         string sprite = image.sprite ?? "";
         bool round = sprite is "circle" or "coin";
+        // Ellipses and (rounded) rectangles stay convex, clipped or not; a pie or a drawn glyph may not.
+        bool convex = image.fillMethod != ImageFillMethod.Radial && sprite is not ("star" or "heart" or "arrow" or "bat" or "sword");
         if (image.fillMethod == ImageFillMethod.Radial)
         {
             outline.Pie(image.FillFraction, square: !round);
@@ -154,23 +156,37 @@ public sealed class UiRenderer
             if (image.fillMethod == ImageFillMethod.Horizontal) outline.ClipBelow(image.FillFraction, vertical: false);
             else if (image.fillMethod == ImageFillMethod.Vertical) outline.ClipBelow(image.FillFraction, vertical: true);
         }
-        Fill(frame, ColorConvert.ToRaylib(color));
+        Fill(frame, ColorConvert.ToRaylib(color), convex);
 
         if (sprite == "coin" && image.fillMethod == ImageFillMethod.None)
         {
             // A coin: a darker rim and a light glint inside the disc.
             var inner = new Frame { Origin = frame.At(0.18f, 0.18f), U = frame.U * 0.64f, V = frame.V * 0.64f };
             outline.Ellipse();
-            Fill(inner, ColorConvert.ToRaylib(Color.Lerp(color, Color.White, 0.25f)));
+            Fill(inner, ColorConvert.ToRaylib(Color.Lerp(color, Color.White, 0.25f)), convex: true);
             var glint = new Frame { Origin = frame.At(0.3f, 0.55f), U = frame.U * 0.16f, V = frame.V * 0.16f };
-            Fill(glint, ColorConvert.ToRaylib(new Color(1f, 1f, 1f, 0.7f * color.A)));
+            Fill(glint, ColorConvert.ToRaylib(new Color(1f, 1f, 1f, 0.7f * color.A)), convex: true);
         }
     }
 
-    private void Fill(in Frame frame, Raylib_cs.Color color)
+    // A fan from the centre cuts a large panel into long thin wedges, and a software rasteriser pays
+    // for every tile each wedge crosses: a full-window panel of 100 wedges cost milliseconds. A convex
+    // outline is filled instead as a strip zig-zagging between its two sides (first, second, last,
+    // third, second to last, ...): the same area and edges, so the same pixels, in wide triangles.
+    private void Fill(in Frame frame, Raylib_cs.Color color, bool convex)
     {
         int n = outline.Count;
         if (n < 3) return;
+        if (convex)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var p = outline.Points[StripIndex(i, n)];
+                fan[i] = frame.At(p.X, p.Y);
+            }
+            Raylib.DrawTriangleStrip(fan, n, color);
+            return;
+        }
         fan[0] = frame.At(outline.Centre.X, outline.Centre.Y);
         // The y flip into window pixels turns counter-clockwise outlines clockwise; raylib's fan wants
         // counter-clockwise on screen, so walk the outline backwards (culling is off anyway).
@@ -182,6 +198,9 @@ public sealed class UiRenderer
         fan[n + 1] = fan[1];
         Raylib.DrawTriangleFan(fan, n + 2, color);
     }
+
+    /// <summary>Outline point at place <paramref name="i"/> of the zig-zag strip over an outline of <paramref name="n"/> points: 0, 1, n−1, 2, n−2, ...</summary>
+    internal static int StripIndex(int i, int n) => i == 0 ? 0 : (i & 1) == 1 ? (i + 1) / 2 : n - i / 2;
 
     // ---- Labels ----------------------------------------------------------------------------------
 
