@@ -131,12 +131,10 @@ public static partial class LevelScenesGenerator
         objs.Add(Ground(28, 48, 6, "#B88A5E", "#A07550", colour: "#C99A6B"));
         objs.Add(Walls(-13, 13, -18, 30, color: "#8A6A4A"));
         var cover = Mat("Boulder", "#8F8272");
-        JObject Boulder(string name, JArray size, JArray pos) =>
-            Shape(name, "Sphere", size, pos, "", collider: true, layer: ObstacleLayer, material: (JObject)cover.DeepClone());
-        objs.Add(O("name", "Cover", "children", A(
-            Boulder("CoverL", A(2.6, 1.4, 1.4), A(-5.5, 0.5, 10)),
-            Boulder("CoverR", A(2.6, 1.4, 1.4), A(5.5, 0.5, 10)),
-            Boulder("CoverM", A(2.0, 1.3, 1.3), A(0, 0.5, 17)))));
+        objs.Add(Cover("Sphere", cover,
+            ("CoverL", A(2.6, 1.4, 1.4), A(-5.5, 0.5, 10)),
+            ("CoverR", A(2.6, 1.4, 1.4), A(5.5, 0.5, 10)),
+            ("CoverM", A(2.0, 1.3, 1.3), A(0, 0.5, 17))));
         // Two blocks slide across the way, out of step; kinematic, so they shove what they meet.
         var block = Mat("Sliding block", "#D9CBB0");
         JObject Slider(string name, int z, double phase) =>
@@ -175,12 +173,10 @@ public static partial class LevelScenesGenerator
         objs.Add(Ground(26, 50, 7, "#5E6670", "#7E8690", colour: "#6E7680"));
         objs.Add(Walls(-12, 12, -18, 32, color: "#4E5560"));
         var cover = Mat("Rampart", "#7A828E");
-        JObject Block(string name, JArray size, JArray pos) =>
-            Shape(name, "Box", size, pos, "", collider: true, layer: ObstacleLayer, material: (JObject)cover.DeepClone());
-        objs.Add(O("name", "Cover", "children", A(
-            Block("CoverL", A(2.4, 1.2, 0.9), A(-5, 0.6, 9)),
-            Block("CoverR", A(2.4, 1.2, 0.9), A(5, 0.6, 9)),
-            Block("CoverM", A(3.0, 1.2, 0.9), A(0, 0.6, 19)))));
+        objs.Add(Cover("Box", cover,
+            ("CoverL", A(2.4, 1.2, 0.9), A(-5, 0.6, 9)),
+            ("CoverR", A(2.4, 1.2, 0.9), A(5, 0.6, 9)),
+            ("CoverM", A(3.0, 1.2, 0.9), A(0, 0.6, 19))));
         objs.Add(Cage(A(-6, 0, -8), 26));
         objs.Add(Spawner("Brawlers", "Enemies/Brawler", 3, A(0, 0, 42)));
         objs.Add(Spawner("Shooters", "Enemies/Shooter", 3, A(0, 0, 43)));

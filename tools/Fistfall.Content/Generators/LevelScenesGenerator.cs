@@ -70,12 +70,10 @@ public static partial class LevelScenesGenerator
         objs.Add(Walls(-12, 8, -16, 25, color: "#8C867B"));
         // Cargo on the obstacle layer: the shooters' lasers stop at it.
         var cargo = Mat("Cargo", "#C9783E");
-        JObject Block(string name, JArray size, JArray pos) =>
-            Shape(name, "Box", size, pos, "", collider: true, layer: ObstacleLayer, material: (JObject)cargo.DeepClone());
-        objs.Add(O("name", "Cover", "children", A(
-            Block("CoverL", A(2.4, 1.2, 1.0), A(-4.5, 0.6, 3)),
-            Block("CoverR", A(2.4, 1.2, 1.0), A(4.5, 0.6, 3)),
-            Block("CoverM", A(1.8, 1.2, 1.0), A(0, 0.6, 9.5)))));
+        objs.Add(Cover("Box", cargo,
+            ("CoverL", A(2.4, 1.2, 1.0), A(-4.5, 0.6, 3)),
+            ("CoverR", A(2.4, 1.2, 1.0), A(4.5, 0.6, 3)),
+            ("CoverM", A(1.8, 1.2, 1.0), A(0, 0.6, 9.5))));
         objs.Add(Cage(A(-5, 0, -8), 15));
         objs.Add(O("prefab", "BatPickup", "name", "Bat", "position", A(3, 0, -6.5)));
         objs.Add(Spawner("Brawlers", "Enemies/Brawler", 3, A(0, 0, 30)));

@@ -196,4 +196,14 @@ public static class SceneParts
     public static JArray Refs(params string[] paths) => List(paths.Select(p => O("ref", p)));
 
     public static JObject Scene(IEnumerable<JObject> objects) => O("objects", List(objects));
+
+    /// <summary>"Cover": solid pieces of one material on the obstacle layer, so enemies' shots and
+    /// lasers stop at them; each piece is (name, size, position).</summary>
+    public static JObject Cover(string mesh, JObject material, params (string name, JArray size, JArray pos)[] pieces)
+    {
+        var children = new JArray();
+        foreach (var (name, size, pos) in pieces)
+            children.Add(Shape(name, mesh, size, pos, "", collider: true, layer: ObstacleLayer, material: (JObject)material.DeepClone()));
+        return O("name", "Cover", "children", children);
+    }
 }
