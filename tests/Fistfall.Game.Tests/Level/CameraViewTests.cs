@@ -13,19 +13,8 @@ namespace Fistfall.Game.Tests.Level;
 /// </summary>
 public sealed class CameraViewTests
 {
-    public static TheoryData<string, int, int> ScenesAndScreens()
-    {
-        var data = new TheoryData<string, int, int>();
-        foreach (var scene in ContentLevel.LevelScenes())
-        {
-            data.Add(scene, 1280, 720);
-            data.Add(scene, 720, 1280);
-        }
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(ScenesAndScreens))]
+    [MemberData(nameof(ContentLevel.ScenesAndScreens), MemberType = typeof(ContentLevel))]
     public void From_every_spawn_point_and_corner_the_hero_is_on_screen_and_in_sight(string scene, int width, int height)
     {
         using var game = new TestGame(screenWidth: width, screenHeight: height);

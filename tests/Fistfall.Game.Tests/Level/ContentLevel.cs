@@ -24,6 +24,18 @@ public static class ContentLevel
     }
 
     /// <summary>Opens <paramref name="scene"/> (a build-list name, or a practice scene's file name) and runs half a second.</summary>
+    /// <summary>Every level scene at a landscape and a portrait window (1280x720, 720x1280).</summary>
+    public static TheoryData<string, int, int> ScenesAndScreens()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var scene in LevelScenes())
+        {
+            data.Add(scene, 1280, 720);
+            data.Add(scene, 720, 1280);
+        }
+        return data;
+    }
+
     public static PlayerController Open(TestGame game, string scene)
     {
         File.WriteAllText(game.GameDataPath, "{\"currentVisualLevel\": 1, \"playerHealth\": 1000000}");

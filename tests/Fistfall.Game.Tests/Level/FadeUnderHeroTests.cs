@@ -27,19 +27,8 @@ public sealed class FadeUnderHeroTests
     /// <summary>Pixels between the hero's figure and a panel beyond which it must stay opaque.</summary>
     private const float Clear = 120f;
 
-    public static TheoryData<string, int, int> ScenesAndScreens()
-    {
-        var data = new TheoryData<string, int, int>();
-        foreach (var scene in ContentLevel.LevelScenes())
-        {
-            data.Add(scene, 1280, 720);
-            data.Add(scene, 720, 1280);
-        }
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(ScenesAndScreens))]
+    [MemberData(nameof(ContentLevel.ScenesAndScreens), MemberType = typeof(ContentLevel))]
     public void From_each_corner_a_panel_over_the_heros_head_fades_and_the_others_stay(string scene, int width, int height)
     {
         using var game = new TestGame(screenWidth: width, screenHeight: height);
