@@ -58,7 +58,7 @@ public sealed class EnemyBehavior : Component
     /// <summary>Physics layer of the ragdoll bones. A fallen body tumbles against the ground, walls,
     /// props and other fallen bodies, but passes through the living enemies and the hero: the enemies
     /// walk by their transforms, so every step their capsules would sink into the bones afresh,
-    /// the dearest contacts of a crowded fight.</summary>
+    /// the costliest contacts of a crowded fight.</summary>
     public const int RagdollLayer = 10;
     /// <summary>Closest an enemy's centre comes to the walls of the play area (units): its body's radius.</summary>
     public const float WallClearance = 0.4f;
