@@ -10,8 +10,8 @@ namespace Fistfall.Game.Tests.Level;
 
 /// <summary>
 /// Solid pieces of the levels keep characters out: enemies walk round fixed cover instead of
-/// through it, and the market's turning carousel arms push the hero and shove enemies instead of
-/// passing through them.
+/// through it, cover stops the shooters' shots, and the market's turning carousel arms push the
+/// hero and shove enemies instead of passing through them.
 /// </summary>
 public sealed class ObstacleContactTests : IDisposable
 {
@@ -47,6 +47,28 @@ public sealed class ObstacleContactTests : IDisposable
         }
         float gap = Vector3.Distance(brawler.Transform.Position with { Y = 0f }, hero.rb.Position with { Y = 0f });
         Assert.True(gap < 1.5f, $"the brawler never got round {cover}: it stands at {brawler.Transform.Position}, {gap:F1} from the hero");
+    }
+
+    [Theory]
+    [InlineData("Level2", 0f, 7.5f, 0f, 12f, true)]     // behind the harbour's middle cargo
+    [InlineData("Level2", 3f, 7.5f, 3f, 12f, false)]    // beside it: the shots get through
+    [InlineData("Level4", 0f, 15f, 0f, 19.5f, true)]    // behind the quarry's middle boulder
+    [InlineData("Level5", 0f, 17.3f, 0f, 21.5f, true)]  // behind the fort's middle rampart
+    public void Cover_between_a_shooter_and_the_hero_stops_its_shots(string scene, float heroX, float heroZ, float shooterX, float shooterZ, bool covered)
+    {
+        GameRandom.Seed(5);
+        var hero = ContentLevel.Open(game, scene);
+        hero.rb!.Position = new Vector3(heroX, 0f, heroZ);
+        game.Host.Advance(0.2f);
+        Global.values.enemyInQueue = 1;
+        var shooter = ContentLevel.Brawler(new Vector3(shooterX, 0f, shooterZ), 1e6f, "Enemies/Shooter");
+        float health = hero.healthBar!.slider!.Value;
+
+        game.Host.Advance(10f);
+
+        float lost = health - hero.healthBar.slider.Value;
+        if (covered) Assert.True(lost == 0f, $"the shooter at {shooter.Transform.Position} hit the hero behind the cover for {lost}");
+        else Assert.True(lost > 0f, $"the shooter at {shooter.Transform.Position} never hit the hero in the open");
     }
 
     [Fact]

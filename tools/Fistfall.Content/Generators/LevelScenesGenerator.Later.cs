@@ -141,9 +141,9 @@ public static partial class LevelScenesGenerator
         objs.Add(Walls(-13, 13, -18, 30, color: "#8A6A4A"));
         var cover = Mat("Boulder", "#8F8272");
         objs.Add(Cover("Sphere", cover,
-            ("CoverL", A(2.6, 1.4, 1.4), A(-5.5, 0.5, 10)),
-            ("CoverR", A(2.6, 1.4, 1.4), A(5.5, 0.5, 10)),
-            ("CoverM", A(2.0, 1.3, 1.3), A(0, 0.5, 17))));
+            ("CoverL", A(2.6, CoverHeight, 1.4), A(-5.5, CoverHeight / 2, 10)),
+            ("CoverR", A(2.6, CoverHeight, 1.4), A(5.5, CoverHeight / 2, 10)),
+            ("CoverM", A(2.0, CoverHeight, 1.3), A(0, CoverHeight / 2, 17))));
         // Two blocks slide across the way, out of step; kinematic, so they shove the hero, and they
         // shove enemies (moved by their transform) aside.
         var block = Mat("Sliding block", "#D9CBB0");
@@ -185,9 +185,9 @@ public static partial class LevelScenesGenerator
         objs.Add(Walls(-12, 12, -18, 32, color: "#4E5560"));
         var cover = Mat("Rampart", "#7A828E");
         objs.Add(Cover("Box", cover,
-            ("CoverL", A(2.4, 1.2, 0.9), A(-5, 0.6, 9)),
-            ("CoverR", A(2.4, 1.2, 0.9), A(5, 0.6, 9)),
-            ("CoverM", A(3.0, 1.2, 0.9), A(0, 0.6, 19))));
+            ("CoverL", A(2.4, CoverHeight, 0.9), A(-5, CoverHeight / 2, 9)),
+            ("CoverR", A(2.4, CoverHeight, 0.9), A(5, CoverHeight / 2, 9)),
+            ("CoverM", A(3.0, CoverHeight, 0.9), A(0, CoverHeight / 2, 19))));
         objs.Add(Cage(A(-6, 0, -8), 26));
         objs.Add(Spawner("Brawlers", "Enemies/Brawler", 3, A(0, 0, 42)));
         objs.Add(Spawner("Shooters", "Enemies/Shooter", 3, A(0, 0, 43)));

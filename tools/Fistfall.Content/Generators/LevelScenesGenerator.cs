@@ -68,12 +68,12 @@ public static partial class LevelScenesGenerator
         // The east wall is the quay's edge, close enough for the water to show beside the hero.
         objs.Add(Ground(22, 42, 5, "#978F82", "#B58C5E", colour: "#A8A194", centreX: -2));
         objs.Add(Walls(-12, 8, -16, 25, color: "#8C867B"));
-        // Cargo on the obstacle layer: the shooters' lasers stop at it.
+        // Cargo on the obstacle layer, taller than a shooter's muzzle, so its shots and lasers stop at it.
         var cargo = Mat("Cargo", "#C9783E");
         objs.Add(Cover("Box", cargo,
-            ("CoverL", A(2.4, 1.2, 1.0), A(-4.5, 0.6, 3)),
-            ("CoverR", A(2.4, 1.2, 1.0), A(4.5, 0.6, 3)),
-            ("CoverM", A(1.8, 1.2, 1.0), A(0, 0.6, 9.5))));
+            ("CoverL", A(2.4, CoverHeight, 1.0), A(-4.5, CoverHeight / 2, 3)),
+            ("CoverR", A(2.4, CoverHeight, 1.0), A(4.5, CoverHeight / 2, 3)),
+            ("CoverM", A(1.8, CoverHeight, 1.0), A(0, CoverHeight / 2, 9.5))));
         objs.Add(Cage(A(-5, 0, -8), 15));
         objs.Add(O("prefab", "BatPickup", "name", "Bat", "position", A(3, 0, -6.5)));
         objs.Add(Spawner("Brawlers", "Enemies/Brawler", 3, A(0, 0, 30)));
