@@ -77,14 +77,16 @@ public static partial class LevelScenesGenerator
         objs.Add(Cage(A(-5, 0, -8), 15));
         objs.Add(O("prefab", "BatPickup", "name", "Bat", "position", A(3, 0, -6.5)));
         objs.Add(Spawner("Brawlers", "Enemies/Brawler", 3, A(0, 0, 30)));
-        objs.Add(Spawner("Shooters", "Enemies/Shooter", 3, A(0, 0, 31)));
+        // Two shooters at a time: with three beside three brawlers, a player who stops to strike
+        // was shot from every side at once, the first level with shooters at all.
+        objs.Add(Spawner("Shooters", "Enemies/Shooter", 2, A(0, 0, 31)));
         objs.Add(O("name", "SpawnPoints", "children", A(Point("M1", A(-3, 0, 6)), Point("M2", A(3, 0, 6)), Point("M3", A(-1, 0, 4)),
-            Point("R1", A(-6, 0, 14)), Point("R2", A(5, 0, 14)), Point("R3", A(0, 0, 12)))));
+            Point("R1", A(-6, 0, 14)), Point("R2", A(5, 0, 14)))));
         objs.Add(Point("WalkTo", A(0, 0, -2)));
         objs.Add(Point("Objective", A(0, 0, 8)));
         objs.Add(Director("Objective", 10, A(
                 Variation(Refs("SpawnPoints/M1", "SpawnPoints/M2", "SpawnPoints/M3"), "Brawlers", 20, true),
-                Variation(Refs("SpawnPoints/R1", "SpawnPoints/R2", "SpawnPoints/R3"), "Shooters", 10, true)),
+                Variation(Refs("SpawnPoints/R1", "SpawnPoints/R2"), "Shooters", 10, true)),
             afterCleared: A(Call("Exit", null, "SetActive", "bool", true), Call("UpgradePoint", null, "SetActive", "bool", true))));
         objs.AddRange(ExitPad(20));
         objs.Add(UpgradePoint(A(0, 0, 14.5)));
