@@ -55,6 +55,8 @@ public sealed class EnemyBehavior : Component
     public const int HeroLayer = 8;
     /// <summary>Closest an enemy's centre comes to the walls of the play area (units): its body's radius.</summary>
     public const float WallClearance = 0.4f;
+    /// <summary>Closest two enemy bodies stand, centre to centre (units): a little less than two body radii.</summary>
+    public const float BodyGap = 0.7f;
     /// <summary>Height above its feet at which an enemy feels for cover in its way (units): below
     /// the top of the lowest cover (1.2) and above the ground.</summary>
     public const float FeelHeight = 0.5f;
@@ -124,6 +126,7 @@ public sealed class EnemyBehavior : Component
 
     private Channel? levelFailedChannel;
     private PhysicsWorld? physics;
+    private EnemyRoster? roster;
     private PlayArea? playArea;
     private bool playAreaRead;
     // Unit way along a cover's face a body slides while cover blocks its stride, kept for
@@ -244,6 +247,7 @@ public sealed class EnemyBehavior : Component
 
         if (stopMoving) return;
 
+        pos = KeepClear(pos);
         if (laser != null && laser.ActiveInHierarchy) FitLaser();
 
         if (!failed)
@@ -309,6 +313,35 @@ public sealed class EnemyBehavior : Component
             if (k == 0) break;
         }
         return nearest < float.MaxValue;
+    }
+
+    // Bodies moved by their transform pass through one another too: a crowd closing on the hero
+    // would stand in one spot, one figure and a stack of health bars. Each body on its feet steps
+    // half the way out of any other one on its feet nearer than BodyGap (the other steps the other
+    // half on its own step; landing and dead bodies are left alone); two on the same point part
+    // along x, the one listed first in the roster to +x.
+    private Vector3 KeepClear(Vector3 pos)
+    {
+        roster ??= Runtime.GetSystem<EnemyRoster>();
+        var others = roster.Enemies;
+        var push = Vector3.Zero;
+        bool after = false;
+        for (int i = 0; i < others.Count; i++)
+        {
+            var other = others[i];
+            if (other == this) { after = true; continue; }
+            if (other.isDead || other.stopMoving || other.IsDestroyed || !other.SceneObject.ActiveInHierarchy) continue;
+            var d = pos - other.Transform.Position;
+            d.Y = 0f;
+            float gap = d.Length();
+            if (gap >= BodyGap) continue;
+            var away = gap > 1e-4f ? d / gap : new Vector3(after ? 1f : -1f, 0f, 0f);
+            push += away * ((BodyGap - gap) * 0.5f);
+        }
+        if (push == Vector3.Zero) return pos;
+        pos = KeepInside(pos + push);
+        Transform.Position = pos;
+        return pos;
     }
 
     // Enemies are moved by their transform, which no wall stops: the walk, the push of a hit and
