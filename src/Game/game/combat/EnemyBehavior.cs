@@ -12,7 +12,8 @@ using Fistfall.Game.Level;
 namespace Fistfall.Game.Combat;
 
 /// <summary>
-/// An enemy body. It lands at <see cref="spawnPosition"/>, turns to the hero and walks at it,
+/// An enemy body. It lands at <see cref="spawnPosition"/>, turns to the hero and walks at it
+/// (round fixed cover in its way, and keeping <see cref="BodyGap"/> from other bodies on their feet),
 /// attacks in a fixed rhythm once the hero is in reach (a melee swing checked at
 /// <see cref="hitCast"/> when the 1.3 s attack ends, or a pooled projectile from the muzzle),
 /// takes hits through its <see cref="Hittable"/>, and at zero health turns into a ragdoll, drops
@@ -58,7 +59,7 @@ public sealed class EnemyBehavior : Component
     /// <summary>Closest two enemy bodies stand, centre to centre (units): a little less than two body radii.</summary>
     public const float BodyGap = 0.7f;
     /// <summary>Height above its feet at which an enemy feels for cover in its way (units): below
-    /// the top of the lowest cover (1.2) and above the ground.</summary>
+    /// the top of the lowest solid pieces (the 1.2 fences) and above the ground.</summary>
     public const float FeelHeight = 0.5f;
     /// <summary>Seconds a body keeps sliding the way it took along cover after the cover last blocked
     /// its stride: at a corner the heading to the hero turns back into the cover, and a way picked

@@ -37,6 +37,10 @@ public sealed class ShoveEnemies : Component
         playArea = PlayArea.Of(SceneObject);
     }
 
+    // A box switched off and on again may have been moved meanwhile: its pose before then says
+    // nothing about which side a body stood on.
+    protected override void OnEnabled() => hasLast = false;
+
     protected override void OnFixedStep()
     {
         var toWorld = Transform.LocalToWorld;
