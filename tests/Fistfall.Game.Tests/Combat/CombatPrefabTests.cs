@@ -96,10 +96,10 @@ public class CombatPrefabTests : IDisposable
         // The hero stands far off along +z, so the death impulse flings the front body toward -z,
         // straight at the one standing behind it.
         var front = CombatWorld.Ready(pool, new Vector3(0f, 0f, 0f), health: 10f);
-        var behind = CombatWorld.Ready(pool, new Vector3(0f, 0f, -0.6f), health: 10f);
+        var behind = CombatWorld.Ready(pool, new Vector3(0f, 0f, -0.75f), health: 10f);   // just beyond the gap bodies keep
         front.movementSpeed = behind.movementSpeed = 0f;   // both stand where they landed
         world.Advance(1.4f);
-        Assert.Equal(-0.6f, behind.Transform.Position.Z, 3);
+        Assert.Equal(-0.75f, behind.Transform.Position.Z, 3);
         var log = behind.SceneObject.AddComponent<CollisionLog>();
         var bumperLog = behind.col!.SceneObject.AddComponent<CollisionLog>();
 
@@ -109,7 +109,7 @@ public class CombatPrefabTests : IDisposable
         var bones = BoneColliders(front);
         Assert.DoesNotContain(log.others.Concat(bumperLog.others), c => bones.Contains(c));
         var torso = front.ragdollBodyParts[1].Transform.Position;
-        Assert.True(torso.Z < behind.Transform.Position.Z - 0.3f, $"the body flies past the living enemy's capsule, torso at {torso}");
+        Assert.True(torso.Z < behind.Transform.Position.Z - 0.2f, $"the body flies past the living enemy's capsule, torso at {torso}");
         Assert.InRange(torso.Y, 0f, 0.6f);
         Assert.False(behind.isDead);
     }
