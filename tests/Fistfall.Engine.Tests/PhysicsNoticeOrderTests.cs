@@ -6,9 +6,9 @@ using Fistfall.Engine.Physics;
 namespace Fistfall.Engine.Tests;
 
 // The physics library finds contacts in the order of a pair table hashed with a per-process seed,
-// and overlaps in the order of a tree shaped by an unseeded random expansion. Handlers that draw
-// random numbers or count would then play differently in two processes given the same inputs, so
-// the notices of one step must come in an order of our own: the colliders' creation order.
+// and overlaps in the order of its broad-phase tree. Handlers that draw random numbers or count
+// would then play differently in two processes given the same inputs, so the notices of one step
+// must come in an order of our own: the colliders' creation order.
 public class PhysicsNoticeOrderTests : IDisposable
 {
     private const int Visitors = 16;

@@ -27,11 +27,11 @@ public sealed partial class PhysicsWorld
     }
 
     // The library raises begin notices in the order of its pair table, which hashes with a seed
-    // drawn per process, and the broad-phase tree the trigger test walks is shaped by an unseeded
-    // random expansion of moving boxes: two runs given the same inputs would find the same
-    // contacts and overlaps in a different order, and handlers that draw random numbers, count or
-    // pick "the first" would then part. Collider ids are given in creation order, so delivering
-    // by them repeats across processes.
+    // drawn per process, so two runs given the same inputs would hear of the same contacts in a
+    // different order, and handlers that draw random numbers, count or pick "the first" would then
+    // part. Trigger overlaps come in the order of the broad-phase tree, whose shape follows every
+    // insert and move. Collider ids are given in creation order: delivering by them repeats across
+    // processes and does not hang on how the library keeps its tables.
     private static readonly Comparison<TriggerNotice> TriggersByIds = static (x, y) =>
         x.A.id != y.A.id ? x.A.id.CompareTo(y.A.id) : x.B.id.CompareTo(y.B.id);
     private static readonly Comparison<ContactRecord> ContactsByIds = static (x, y) =>
