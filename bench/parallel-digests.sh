@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Runs the combat-frame benchmark in N processes at once and compares the state digests each
-# prints (after warm-up, after the measured frames, at the end). The same seed and inputs must
-# give the same digests however busy the machine is; exits 1 when any process differs.
+# Runs the combat-frame benchmark in N processes at once and compares the digests each prints
+# (the state after warm-up, after the measured frames and at the end; every body's pose after
+# warm-up and at the end). The same seed and inputs must give the same digests however busy the
+# machine is; exits 1 when any process differs.
 # Usage: bash bench/parallel-digests.sh [processes] [gc-every]
 #   processes  how many run at once (default 5)
 #   gc-every   force a full collection every that many warm-up frames (default 0: never)
