@@ -20,7 +20,8 @@ for i in $(seq 1 "$n"); do
 done
 wait
 for i in $(seq 1 "$n"); do
-  line="$(grep -h '^digests:' "$out/$i.txt" || echo "no digest: $(tail -n 3 "$out/$i.txt")")"
+  line="$(grep -h '^digests:\|^pose digests:' "$out/$i.txt" | tr '\n' ' ' || true)"
+  [ -n "$line" ] || line="no digest: $(tail -n 3 "$out/$i.txt")"
   hits="$(grep -ho '[0-9]* enemy hits' "$out/$i.txt" || true)"
   echo "process $i: $hits; $line"
 done | tee "$out/summary.txt"

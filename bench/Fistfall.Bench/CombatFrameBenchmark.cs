@@ -86,11 +86,11 @@ public sealed class CombatFrameBenchmark : IBenchmark
         output.WriteLine($"  of which inside the simulation library's step: median {Measure.Median(simulation):F1} us; by stage (mean us): " +
             string.Join(", ", stages.Select((n, k) => $"{n} {stageSums[k] * 1000.0 / MeasuredFrames:F0}")));
         output.WriteLine($"allocated: {bytes:F1} bytes per frame, of which inside the simulation library {libraryBytes:F1} ({gen0} gen-0 collections over {MeasuredFrames} frames)");
+        // Every body's pose, also what the state digest leaves out (ragdoll bones, shots); compared like the digests.
+        output.WriteLine($"pose digests: after warm-up {warmBodies}, at the end {BodiesDigest(host.Runtime)}");
         output.WriteLine($"bodies {physics.BodyCount}, colliders {physics.ColliderCount}, bodies in the simulation library {physics.SimulationBodyCount}, broad-phase pairs {physics.BroadPhasePairCount} in {physics.BroadPhasePairSlots} slots");
         // Same seed, same fight: these must not differ between runs (bench/parallel-digests.sh).
-        // The bodies' digest also covers what the state digest leaves out (ragdoll bones, shots).
-        output.WriteLine($"digests: after warm-up {warmDigest}, after measured frames {measuredDigest}, at the end {Fistfall.Game.Core.StateDigest.Of(host.Runtime)}; " +
-            $"bodies after warm-up {warmBodies}, at the end {BodiesDigest(host.Runtime)}");
+        output.WriteLine($"digests: after warm-up {warmDigest}, after measured frames {measuredDigest}, at the end {Fistfall.Game.Core.StateDigest.Of(host.Runtime)}");
         Measure.Result(output, Name, ("enemies", Enemies), ("median_us", median), ("p90_us", p90), ("simulation_median_us", Measure.Median(simulation)),
             ("bytes_per_frame", bytes), ("library_bytes_per_frame", libraryBytes), ("gen0", gen0));
         scene.Stop();
