@@ -71,6 +71,7 @@ public sealed class MeshRenderer : Renderer
                 return keptShape;
             var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * transform.LocalToWorld;
             shapeKept = transform.MatrixKept(out keptVersion);
+            shapeStamp++;
             keptShape = m;
             keptSize = size;
             keptCenter = center;
@@ -78,9 +79,30 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
+    /// <summary>
+    /// <see cref="ShapeToWorld"/> with a stamp under which a value worked out from it may be kept:
+    /// <see cref="ShapeStill"/> holds for that stamp until the matrix changes.
+    /// </summary>
+    public Matrix4x4 GetShapeToWorld(out uint stamp)
+    {
+        var m = ShapeToWorld;
+        stamp = shapeStamp;
+        return m;
+    }
+
+    /// <summary>
+    /// True while <see cref="ShapeToWorld"/> is still the matrix that <see cref="GetShapeToWorld"/>
+    /// gave with <paramref name="stamp"/>: nothing from this shape up moved and size and centre
+    /// stayed. Reads a few fields and computes nothing, so a caller that keeps bounds per shape
+    /// (the camera's sight lines) pays next to nothing for the still scenery.
+    /// </summary>
+    public bool ShapeStill(uint stamp) =>
+        shapeKept && stamp == shapeStamp && size == keptSize && center == keptCenter && Transform.MatrixKept(out uint v) && v == keptVersion;
+
     private Matrix4x4 keptShape;
     private Vector3 keptSize, keptCenter;
     private uint keptVersion;
+    private uint shapeStamp;   // counts the matrices worked out, so each kept one has its own stamp
     private bool shapeKept;
 
     protected internal override void OnEnabled() => World.Add(this);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Fistfall.Engine.Core;
 
 namespace Fistfall.Engine.Rendering;
@@ -21,6 +22,12 @@ public sealed class RenderWorld : EngineSystem
     public override int Order => 200;
 
     public IReadOnlyList<MeshRenderer> Meshes => meshes;
+
+    /// <summary>
+    /// The enabled shapes of <see cref="Meshes"/> as a span, for walks every frame without a call
+    /// per shape; good until a shape is next enabled or disabled, so the walk must not do either.
+    /// </summary>
+    public ReadOnlySpan<MeshRenderer> MeshSpan => CollectionsMarshal.AsSpan(meshes);
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
     public IReadOnlyList<Trail> Trails => trails;
     public IReadOnlyList<Beam> Beams => beams;
