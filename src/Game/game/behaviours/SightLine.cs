@@ -90,13 +90,16 @@ public sealed class SightLine
         var list = world.MeshSpan;
         // What each shape's matrix gives is kept while the matrix stays: the kept balls reject
         // nearly every shape, and the few whose ball reaches the lines get the exact test.
-        var shapes = SightLineShapes.Of(world).Slots(list.Length);
+        // A shape that moves (a character's, the target's own) is asked first whether it may fade
+        // at all, which spares working out its detail each frame.
+        var shapes = SightLineShapes.Of(world);
+        shapes.Fit(list.Length);
         for (int i = 0; i < list.Length; i++)
         {
             var r = list[i];
-            ref var shape = ref shapes[i];
-            if (!shape.Holds(r)) shape.Take(r);
-            bool hides = MayHide(shape.Centre, shape.Radius, lo, hi, FadeMargin) && shape.LiesAcross(eye, foot, others) && Fadable(r, target);
+            ref readonly var ball = ref shapes.Of(i, r, out bool moved);
+            bool hides = MayHide(ball.Centre, ball.Radius, lo, hi, FadeMargin) &&
+                (moved ? Fadable(r, target) && shapes.LiesAcross(i, eye, foot, others) : shapes.LiesAcross(i, eye, foot, others) && Fadable(r, target));
             float want = hides ? FadedOpacity : 1f;
             if (r.opacity == want) continue;
             r.opacity = r.opacity < want ? MathF.Min(want, r.opacity + step) : MathF.Max(want, r.opacity - step);
@@ -130,6 +133,12 @@ public sealed class SightLine
     // True when the ball (centre, radius) comes near a line from the eye to a sight point above the foot.
     private static bool Near(Vector3 centre, float radius, Vector3 eye, Vector3 foot)
     {
+        // The lines lie in the box around the eye and the lowest and highest sight points: a ball
+        // clear of that box (by more than rounding could hide) is near none of them.
+        var pad = new Vector3(radius * 1.001f + 1e-3f);
+        var lo = Vector3.Min(eye, foot + new Vector3(0f, SightHeights[0], 0f)) - pad;
+        var hi = Vector3.Max(eye, foot + new Vector3(0f, SightHeights[^1], 0f)) + pad;
+        if (Vector3.Min(centre, lo) != lo || Vector3.Max(centre, hi) != hi) return false;
         for (int i = 0; i < SightHeights.Length; i++)
             if (DistanceToSegmentSquared(centre, eye, foot + new Vector3(0f, SightHeights[i], 0f)) <= radius * radius) return true;
         return false;

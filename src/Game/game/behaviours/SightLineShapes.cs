@@ -17,57 +17,76 @@ internal sealed class SightLineShapes
 {
     private static readonly ConditionalWeakTable<RenderWorld, SightLineShapes> byWorld = new();
 
-    private Slot[] slots = new Slot[256];
+    // The balls, read for every shape every frame, apart from the rest, read for the few near the lines.
+    private Ball[] balls = new Ball[256];
+    private Detail[] details = new Detail[256];
 
     public static SightLineShapes Of(RenderWorld world) => byWorld.GetValue(world, static _ => new SightLineShapes());
 
-    /// <summary>The slots for a list of <paramref name="count"/> shapes (allocates only when the list outgrows them).</summary>
-    public Span<Slot> Slots(int count)
+    /// <summary>Makes room for a list of <paramref name="count"/> shapes (allocates only when the list outgrows it).</summary>
+    public void Fit(int count)
     {
-        if (slots.Length < count) Array.Resize(ref slots, Math.Max(count, slots.Length * 2));
-        return slots.AsSpan(0, count);
+        if (balls.Length >= count) return;
+        int size = Math.Max(count, balls.Length * 2);
+        Array.Resize(ref balls, size);
+        Array.Resize(ref details, size);
     }
 
-    /// <summary>One shape's kept values (world units) and the matrix stamp they were worked out under.</summary>
-    public struct Slot
+    /// <summary>
+    /// The ball of the shape <paramref name="r"/> at <paramref name="slot"/> where it stands now;
+    /// <paramref name="moved"/> is true when it had to be worked out again.
+    /// </summary>
+    public ref readonly Ball Of(int slot, MeshRenderer r, out bool moved)
     {
-        private MeshRenderer? shape;
-        private PrimitiveMesh mesh;
-        private uint stamp;
-        private bool detailed;   // the values past the ball below are worked out
+        ref var ball = ref balls[slot];
+        moved = !(ball.Shape == r && ball.Mesh == r.mesh && r.ShapeStill(ball.Stamp));
+        if (moved) Take(ref ball, r);
+        return ref ball;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]   // the few that moved; keeps the walk over the still ones tight
+    private static void Take(ref Ball ball, MeshRenderer r)
+    {
+        var world = r.GetShapeToWorld(out ball.Stamp);
+        ball.Shape = r;
+        ball.Mesh = r.mesh;
+        ball.Detailed = false;
+        ball.Centre = SightLine.Centre(world);
+        ball.Radius = SightLine.BoundingRadius(ball.Mesh, world);
+    }
+
+    /// <summary>The exact test (see <see cref="SightLine.LiesAcross"/>) with the fade margin for the shape at <paramref name="slot"/>, after <see cref="Of(int, MeshRenderer, out bool)"/> this frame.</summary>
+    public bool LiesAcross(int slot, Vector3 eye, Vector3 foot, ReadOnlySpan<Vector3> others)
+    {
+        ref var ball = ref balls[slot];
+        ref var d = ref details[slot];
+        if (!ball.Detailed)
+        {
+            var world = ball.Shape!.ShapeToWorld;
+            d.Top = SightLine.Top(ball.Mesh, world);
+            d.Invertible = Matrix4x4.Invert(world, out d.ToLocal);
+            d.Grow = SightLine.LocalMargin(world, SightLine.FadeMargin);
+            ball.Detailed = true;
+        }
+        return SightLine.LiesAcross(ball.Mesh, ball.Centre, ball.Radius + SightLine.FadeMargin, d.Top, d.Invertible, d.ToLocal, d.Grow, eye, foot, others);
+    }
+
+    /// <summary>A shape's bounding ball (world units), the matrix stamp it was worked out under, and whether its detail is.</summary>
+    public struct Ball
+    {
+        public MeshRenderer? Shape;
+        public uint Stamp;
+        public PrimitiveMesh Mesh;
+        public bool Detailed;
         public Vector3 Centre;
         public float Radius;
-        private float top;
-        private bool invertible;
-        private Matrix4x4 toLocal;
-        private Vector3 grow;
+    }
 
-        /// <summary>True when the slot still holds <paramref name="r"/> where it stands now.</summary>
-        public readonly bool Holds(MeshRenderer r) => shape == r && mesh == r.mesh && r.ShapeStill(stamp);
-
-        /// <summary>Takes <paramref name="r"/> into the slot: its ball now, the rest when first needed.</summary>
-        public void Take(MeshRenderer r)
-        {
-            var world = r.GetShapeToWorld(out stamp);
-            shape = r;
-            mesh = r.mesh;
-            detailed = false;
-            Centre = SightLine.Centre(world);
-            Radius = SightLine.BoundingRadius(mesh, world);
-        }
-
-        /// <summary>The exact test (see <see cref="SightLine.LiesAcross"/>) with the fade margin; call after <see cref="Holds"/> or <see cref="Take"/> this frame.</summary>
-        public bool LiesAcross(Vector3 eye, Vector3 foot, ReadOnlySpan<Vector3> others)
-        {
-            if (!detailed)
-            {
-                var world = shape!.ShapeToWorld;
-                top = SightLine.Top(mesh, world);
-                invertible = Matrix4x4.Invert(world, out toLocal);
-                grow = SightLine.LocalMargin(world, SightLine.FadeMargin);
-                detailed = true;
-            }
-            return SightLine.LiesAcross(mesh, Centre, Radius + SightLine.FadeMargin, top, invertible, toLocal, grow, eye, foot, others);
-        }
+    private struct Detail
+    {
+        public float Top;
+        public bool Invertible;
+        public Vector3 Grow;
+        public Matrix4x4 ToLocal;
     }
 }
