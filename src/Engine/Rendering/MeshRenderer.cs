@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Fistfall.Engine.Objects;
 
@@ -96,6 +97,7 @@ public sealed class MeshRenderer : Renderer
     /// stayed. Reads a few fields and computes nothing, so a caller that keeps bounds per shape
     /// (the camera's sight lines) pays next to nothing for the still scenery.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ShapeStill(uint stamp) =>
         shapeKept && stamp == shapeStamp && size == keptSize && center == keptCenter && Transform.MatrixKept(out uint v) && v == keptVersion;
 
@@ -104,6 +106,7 @@ public sealed class MeshRenderer : Renderer
     private uint keptVersion;
     private uint shapeStamp;   // counts the matrices worked out, so each kept one has its own stamp
     private bool shapeKept;
+    internal bool listed;   // in the render world's list of shapes
 
     protected internal override void OnEnabled() => World.Add(this);
     protected internal override void OnDisabled() => World.Remove(this);
