@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 using Fistfall.Engine.Objects;
 using Fistfall.Engine.Rendering;
@@ -83,9 +82,6 @@ public sealed class SightLine
     /// As <see cref="Update(RenderWorld, Vector3, Transform, float)"/>, and also keeps in sight the
     /// bodies standing at <paramref name="others"/> (ground points of the enemies in the fight).
     /// </summary>
-    // Runs every frame over every shape of the level from the first frame on: compiled at full
-    // optimisation straight away rather than first in the slow forms that lead up to it.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Update(RenderWorld world, Vector3 eye, Transform target, ReadOnlySpan<Vector3> others, float dt)
     {
         float step = FadeRate * MathF.Max(0f, dt);
