@@ -103,17 +103,29 @@ public sealed class SceneObject
         return AttachComponent((Component)Activator.CreateInstance(type, true)!);
     }
 
+    /// <summary>
+    /// Changes whenever any object anywhere gets or loses a component or another parent, so that
+    /// a finding about parent chains and the components on them (is this shape under a skin?)
+    /// may be kept while it stays the same.
+    /// </summary>
+    public static int StructureVersion => Transform.ParentChanges + componentChanges;
+    private static int componentChanges;
+
     internal Component AttachComponent(Component component)
     {
         ThrowIfDestroyed();
         component.SceneObject = this;
         components.Add(component);
+        Interlocked.Increment(ref componentChanges);
         component.Attached();
         if (activeInHierarchy) Runtime.Lifecycle.Activate(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component component) => components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        if (components.Remove(component)) Interlocked.Increment(ref componentChanges);
+    }
 
     /// <summary>First component of type <typeparamref name="T"/> (class or interface), or null.</summary>
     public T? GetComponent<T>() where T : class

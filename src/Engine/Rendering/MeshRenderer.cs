@@ -72,6 +72,7 @@ public sealed class MeshRenderer : Renderer
                 return keptShape;
             var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * transform.LocalToWorld;
             shapeKept = transform.MatrixKept(out keptVersion);
+            keptTransform = transform;
             shapeStamp++;
             keptShape = m;
             keptSize = size;
@@ -99,12 +100,13 @@ public sealed class MeshRenderer : Renderer
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ShapeStill(uint stamp) =>
-        shapeKept && stamp == shapeStamp && size == keptSize && center == keptCenter && Transform.MatrixKept(out uint v) && v == keptVersion;
+        shapeKept && stamp == shapeStamp && size == keptSize && center == keptCenter && keptTransform!.MatrixKept(out uint v) && v == keptVersion;
 
     private Matrix4x4 keptShape;
     private Vector3 keptSize, keptCenter;
     private uint keptVersion;
     private uint shapeStamp;   // counts the matrices worked out, so each kept one has its own stamp
+    private Transform? keptTransform;   // the object's transform, held here to spare a step through the object
     private bool shapeKept;
     internal bool listed;   // in the render world's list of shapes
 

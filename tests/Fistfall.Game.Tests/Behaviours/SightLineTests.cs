@@ -9,8 +9,9 @@ namespace Fistfall.Game.Tests.Behaviours;
 /// <summary>
 /// The sight lines keep what they worked out from each still shape, and must let go of it as soon
 /// as the shape is no longer where it was: a shape brought onto the line to the target fades
-/// however it got there, fades back once it leaves, and a shape that takes another's place in the
-/// render world's list is judged where it stands itself.
+/// however it got there, fades back once it leaves, a shape that takes another's place in the
+/// render world's list is judged where it stands itself, and a character's shape that never
+/// fades does once it is no longer under a skin.
 /// </summary>
 public sealed class SightLineTests : IDisposable
 {
@@ -88,5 +89,33 @@ public sealed class SightLineTests : IDisposable
         Settle();
         Assert.Equal(SightLine.FadedOpacity, wall.opacity, 3);
         Assert.Equal(1f, aside.opacity);
+    }
+
+    public enum Unskin { SkinDestroyed, MovedOut }
+
+    [Theory]
+    [InlineData(Unskin.SkinDestroyed)]
+    [InlineData(Unskin.MovedOut)]
+    public void A_shape_under_a_skin_never_fades_until_it_is_no_longer_under_one(Unskin how)
+    {
+        var body = new SceneObject("Body");
+        body.Transform.LocalPosition = OnLine;
+        var skin = body.AddComponent<SkinnedMeshRenderer>();
+        var limb = Shape("Limb", Vector3.Zero, body.Transform);
+        for (int i = 0; i < 60; i++)
+        {
+            body.Transform.LocalPosition = OnLine + new Vector3(0f, 0f, i % 2 * 0.01f);   // a character moves every frame
+            SightLine.Update(World, Eye, target, Dt);
+        }
+        Assert.Equal(1f, limb.opacity);
+
+        if (how == Unskin.SkinDestroyed)
+        {
+            skin.Destroy();
+            game.Host.Step();
+        }
+        else limb.Transform.SetParent(new SceneObject("Prop").Transform);
+        Settle();
+        Assert.Equal(SightLine.FadedOpacity, limb.opacity, 3);
     }
 }

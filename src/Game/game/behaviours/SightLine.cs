@@ -90,16 +90,26 @@ public sealed class SightLine
         var list = world.MeshSpan;
         // What each shape's matrix gives is kept while the matrix stays: the kept balls reject
         // nearly every shape, and the few whose ball reaches the lines get the exact test.
-        // A shape that moves (a character's, the target's own) is asked first whether it may fade
-        // at all, which spares working out its detail each frame.
+        // A shape that moved (a character's, the target's own) is first asked whether it may
+        // fade at all, which spares working out where it is now when it may not.
         var shapes = SightLineShapes.Of(world);
         shapes.Fit(list.Length);
         for (int i = 0; i < list.Length; i++)
         {
             var r = list[i];
-            ref readonly var ball = ref shapes.Of(i, r, out bool moved);
-            bool hides = MayHide(ball.Centre, ball.Radius, lo, hi, FadeMargin) &&
-                (moved ? Fadable(r, target) && shapes.LiesAcross(i, eye, foot, others) : shapes.LiesAcross(i, eye, foot, others) && Fadable(r, target));
+            bool held = shapes.Holds(i, r);
+            bool hides;
+            if (held)
+            {
+                ref readonly var ball = ref shapes.Of(i, r, held);
+                hides = MayHide(ball.Centre, ball.Radius, lo, hi, FadeMargin) && shapes.LiesAcross(i, eye, foot, others) && shapes.Fadable(i, r, target);
+            }
+            else if (shapes.Fadable(i, r, target))
+            {
+                ref readonly var ball = ref shapes.Of(i, r, held);
+                hides = MayHide(ball.Centre, ball.Radius, lo, hi, FadeMargin) && shapes.LiesAcross(i, eye, foot, others);
+            }
+            else hides = false;
             float want = hides ? FadedOpacity : 1f;
             if (r.opacity == want) continue;
             r.opacity = r.opacity < want ? MathF.Min(want, r.opacity + step) : MathF.Max(want, r.opacity - step);

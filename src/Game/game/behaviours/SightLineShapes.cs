@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Fistfall.Engine.Objects;
 using Fistfall.Engine.Rendering;
 
 namespace Fistfall.Game.Behaviours;
@@ -20,6 +21,7 @@ internal sealed class SightLineShapes
     // The balls, read for every shape every frame, apart from the rest, read for the few near the lines.
     private Ball[] balls = new Ball[256];
     private Detail[] details = new Detail[256];
+    private Verdict[] verdicts = new Verdict[256];
 
     public static SightLineShapes Of(RenderWorld world) => byWorld.GetValue(world, static _ => new SightLineShapes());
 
@@ -30,17 +32,21 @@ internal sealed class SightLineShapes
         int size = Math.Max(count, balls.Length * 2);
         Array.Resize(ref balls, size);
         Array.Resize(ref details, size);
+        Array.Resize(ref verdicts, size);
     }
 
-    /// <summary>
-    /// The ball of the shape <paramref name="r"/> at <paramref name="slot"/> where it stands now;
-    /// <paramref name="moved"/> is true when it had to be worked out again.
-    /// </summary>
-    public ref readonly Ball Of(int slot, MeshRenderer r, out bool moved)
+    /// <summary>True when the slot's ball is still that of <paramref name="r"/> where it stands now.</summary>
+    public bool Holds(int slot, MeshRenderer r)
     {
         ref var ball = ref balls[slot];
-        moved = !(ball.Shape == r && ball.Mesh == r.mesh && r.ShapeStill(ball.Stamp));
-        if (moved) Take(ref ball, r);
+        return ball.Shape == r && ball.Mesh == r.mesh && r.ShapeStill(ball.Stamp);
+    }
+
+    /// <summary>The ball at <paramref name="slot"/>: as kept (after <see cref="Holds"/>) or worked out again for <paramref name="r"/>.</summary>
+    public ref readonly Ball Of(int slot, MeshRenderer r, bool held)
+    {
+        ref var ball = ref balls[slot];
+        if (!held) Take(ref ball, r);
         return ref ball;
     }
 
@@ -55,7 +61,27 @@ internal sealed class SightLineShapes
         ball.Radius = SightLine.BoundingRadius(ball.Mesh, world);
     }
 
-    /// <summary>The exact test (see <see cref="SightLine.LiesAcross"/>) with the fade margin for the shape at <paramref name="slot"/>, after <see cref="Of(int, MeshRenderer, out bool)"/> this frame.</summary>
+    /// <summary>
+    /// <see cref="SightLine.Fadable"/> for the shape <paramref name="r"/> at <paramref name="slot"/>,
+    /// kept while the shape, the target and <see cref="SceneObject.StructureVersion"/> stay: a
+    /// character's shapes move every frame, and knowing that they never fade spares working out
+    /// where they are.
+    /// </summary>
+    public bool Fadable(int slot, MeshRenderer r, Transform target)
+    {
+        ref var v = ref verdicts[slot];
+        int version = SceneObject.StructureVersion;
+        if (v.Shape != r || v.Target != target || v.Version != version)
+        {
+            v.Shape = r;
+            v.Target = target;
+            v.Version = version;
+            v.Fadable = SightLine.Fadable(r, target);
+        }
+        return v.Fadable;
+    }
+
+    /// <summary>The exact test (see <see cref="SightLine.LiesAcross"/>) with the fade margin for the shape at <paramref name="slot"/>, after <see cref="Of"/> this frame.</summary>
     public bool LiesAcross(int slot, Vector3 eye, Vector3 foot, ReadOnlySpan<Vector3> others)
     {
         ref var ball = ref balls[slot];
@@ -80,6 +106,14 @@ internal sealed class SightLineShapes
         public bool Detailed;
         public Vector3 Centre;
         public float Radius;
+    }
+
+    private struct Verdict
+    {
+        public MeshRenderer? Shape;
+        public Transform? Target;
+        public int Version;
+        public bool Fadable;
     }
 
     private struct Detail
