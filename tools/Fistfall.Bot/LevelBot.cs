@@ -295,11 +295,10 @@ public sealed class LevelBot
         {
             switch (components[i])
             {
-                case { IsDestroyed: true }: break;
-                case EnemyBehavior e: enemies.Add(e); break;
-                case Helicopter h: exits.Add(h); break;
-                case LevelStartDoor d: doors.Add(d); break;
-                case Cage cage: cages.Add(cage); break;
+                case EnemyBehavior e when !e.IsDestroyed: enemies.Add(e); break;
+                case Helicopter h when !h.IsDestroyed: exits.Add(h); break;
+                case LevelStartDoor d when !d.IsDestroyed: doors.Add(d); break;
+                case Cage cage when !cage.IsDestroyed: cages.Add(cage); break;
             }
         }
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i));
