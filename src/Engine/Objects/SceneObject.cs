@@ -84,6 +84,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The components as the list itself, for engine walks every frame (no call per item through the interface).</summary>
+    internal List<Component> ComponentList => components;
+
     public void SetActive(bool value)
     {
         ThrowIfDestroyed();

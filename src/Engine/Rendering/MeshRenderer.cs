@@ -45,7 +45,7 @@ public sealed class MeshRenderer : Renderer
         bool skinFound = false;
         for (var t = Transform; t != null; t = t.Parent)
         {
-            var comps = t.SceneObject.Components;
+            var comps = t.SceneObject.ComponentList;
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not SkinnedMeshRenderer skin || skin.IsDestroyed) continue;

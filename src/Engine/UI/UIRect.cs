@@ -81,7 +81,7 @@ public sealed class UIRect : Component
         {
             for (var t = Transform; t != null; t = t.Parent)
             {
-                var comps = t.SceneObject.Components;
+                var comps = t.SceneObject.ComponentList;
                 for (int i = 0; i < comps.Count; i++)
                     if (comps[i] is Canvas c && !c.IsDestroyed) return c;
             }
@@ -128,7 +128,7 @@ public sealed class UIRect : Component
         var parent = Transform.Parent;
         if (parent != null)
         {
-            var comps = parent.SceneObject.Components;
+            var comps = parent.SceneObject.ComponentList;
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i].IsDestroyed) continue;
