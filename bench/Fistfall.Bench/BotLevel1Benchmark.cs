@@ -17,14 +17,15 @@ namespace Fistfall.Bench;
 /// folder; reports game seconds played per wall-clock second (median of the warm runs), frame
 /// cost and the process's peak working set.
 /// <para>The warm runs still run much of the code in the runtime's first, unoptimised or
-/// counting forms: its tiered compiler takes some seconds of play to optimise everything hot. So
-/// the benchmark plays on (<see cref="SettleRuns"/> runs unmeasured) and then reports three
-/// settled runs as well, which is what a longer session (or a tool playing many runs) gets.</para>
+/// counting forms: its tiered compiler takes some seconds of play (about twenty runs) to optimise
+/// everything hot. So the benchmark plays on (<see cref="SettleRuns"/> runs unmeasured) and then
+/// reports the median of <see cref="SettledRuns"/> settled runs as well, which is what a longer
+/// session (or a tool playing many runs) gets.</para>
 /// </summary>
 public sealed class BotLevel1Benchmark : IBenchmark
 {
     private const int Runs = 4; // the first is the cold run
-    private const int SettleRuns = 12, SettledRuns = 3;
+    private const int SettleRuns = 24, SettledRuns = 5;
     private const float MaxGameSeconds = 180f;
 
     public string Name => "bot-level1";
