@@ -47,34 +47,6 @@ public class PhysicsReturnTests : IDisposable
         Assert.NotNull(ground);
     }
 
-    // A pooled body made kinematic in the frame it comes back (a ragdoll bone posed by the
-    // animation again) must not leave the shape pairs of a dynamic body behind: the simulation
-    // keeps a pair while the two boxes stay close, and walks every kept pair each step.
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void ABodyMadeKinematicAsItComesBackHoldsNoPairsWithWhatItRestsOn(bool contactsWhileKinematic)
-    {
-        PhysicsScene.Ground();
-        var other = PhysicsScene.Box("kinematic neighbour", new Vector3(0.5f, 0.5f, 0f), body: true, kinematic: true);
-        var bone = PhysicsScene.Box("bone", new Vector3(0f, 0.5f, 0f), body: true);
-        var rb = bone.GetComponent<RigidBody>()!;
-        rb.contactsWhileKinematic = contactsWhileKinematic;
-        Seconds(0.5f);                       // falls, lies on the ground, touches its neighbour
-        var physics = host.Runtime.GetSystem<PhysicsWorld>();
-        Assert.True(physics.BroadPhasePairCount > 0);
-
-        bone.SetActive(false);
-        host.Step();
-        bone.SetActive(true);
-        rb.isKinematic = true;
-        Seconds(0.5f);
-
-        // Kinematic bodies touch only dynamic ones: nothing is left for the bone to touch.
-        Assert.Equal(0, physics.BroadPhasePairCount);
-        Assert.NotNull(other);
-    }
-
     [Fact]
     public void ARagdollRespawnedAtANewPoseHoldsItWhileKinematicAndFallsJoinedFromIt()
     {

@@ -511,12 +511,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (!rb.shapesDirty) continue;
-            // The broad phase decides a shape's pairs as it goes in, by the body's motion type: a
-            // body made kinematic since it joined must go in as one, or it keeps the pairs of a
-            // dynamic body with everything its boxes stay close to.
-            ApplySettings(rb);
-            RebuildBody(rb);
+            if (rb.shapesDirty) RebuildBody(rb);
         }
         for (int i = 0; i < joints.Count; i++) EnsureJoint(joints[i]);
         structureDirty = false;
