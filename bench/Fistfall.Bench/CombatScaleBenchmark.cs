@@ -77,6 +77,9 @@ public sealed class CombatScaleBenchmark : IBenchmark
             output.WriteLine($"  block {b + 1}: median frame {blocks[b]:F0} us, physics step mean {physicsMean:F0} us, simulation library median {Measure.Median(simulation):F0} us; " +
                 $"bodies {physics.BodyCount} (library {physics.SimulationBodyCount}), colliders {physics.ColliderCount}, pairs {pairs[b]}, scene roots {drift.Host.Runtime.Scenes.LoadedScenes.Sum(sc => sc.RootObjects.Count)}, frame hooks {drift.Host.Runtime.Lifecycle.FrameListCount}");
         }
+        // Same seed, same fight: a change that claims to keep play (the crowd's gaps found through a
+        // grid, say) keeps this digest of the crowded minute.
+        output.WriteLine($"{DriftEnemies} enemies after the minute: digest {Fistfall.Game.Core.StateDigest.Of(drift.Host.Runtime)}");
         drift.Stop();
         // The crowd closes in on the hero over the first half minute, so the pairs show how much of
         // a climb is the scene getting denser rather than a cost that builds up.

@@ -142,6 +142,11 @@ public sealed class EnemyBehavior : Component
     // SlideHold seconds after the stride last was blocked; zero once it has been clear as long.
     private Vector3 slideAlong;
     private float slideHoldLeft;
+    // Kept by the roster: this body's place in its list (-1 while unlisted) and its grid cell and
+    // the next body in the same grid bucket.
+    internal int rosterIndex = -1;
+    internal (int, int) gridCell;
+    internal EnemyBehavior? gridNext;
 
     /// <summary>True while both timers are idle.</summary>
     private bool TimersIdle => attackTimer!.finished && attackRecoveryTimer!.finished;
@@ -217,7 +222,7 @@ public sealed class EnemyBehavior : Component
             animator.Play("superhero_landing", -1, 0f);
             SetAliveMat();
             foreach (var part in ragdollBodyParts) part.isKinematic = true;
-            Transform.Position = spawnPosition;
+            MoveTo(spawnPosition);
         }
         else
         {
@@ -273,7 +278,7 @@ public sealed class EnemyBehavior : Component
             }
             if (!idle) return;
         }
-        Transform.Position = KeepInside(pos + AroundCover(pos, Transform.Forward * (movementSpeed * Time.DeltaTime)));
+        MoveTo(KeepInside(pos + AroundCover(pos, Transform.Forward * (movementSpeed * Time.DeltaTime))));
     }
 
     // No collider stops a body moved by its transform: a stride into fixed cover (walls, cargo,
@@ -334,16 +339,20 @@ public sealed class EnemyBehavior : Component
     // half the way out of any other one on its feet nearer than BodyGap (the other steps the other
     // half on its own step; landing and dead bodies are left alone); two on the same point part
     // along x, the one listed first in the roster to +x.
+    // The roster's grid names the few bodies that may be that near, in roster order, so the
+    // pushes add up in the same order as over the whole list.
     private Vector3 KeepClear(Vector3 pos)
     {
         roster ??= Runtime.GetSystem<EnemyRoster>();
         var others = roster.Enemies;
+        var near = roster.Near(pos);
+        int self = rosterIndex < 0 ? int.MaxValue : rosterIndex;
         var push = Vector3.Zero;
-        bool after = false;
-        for (int i = 0; i < others.Count; i++)
+        for (int n = 0; n < near.Length; n++)
         {
-            var other = others[i];
-            if (other == this) { after = true; continue; }
+            var other = others[near[n]];
+            if (other == this) continue;
+            bool after = near[n] > self;
             if (other.isDead || other.stopMoving || other.IsDestroyed || !other.SceneObject.ActiveInHierarchy) continue;
             var d = pos - other.Transform.Position;
             d.Y = 0f;
@@ -354,9 +363,20 @@ public sealed class EnemyBehavior : Component
         }
         if (push == Vector3.Zero) return pos;
         pos = KeepInside(pos + push);
-        Transform.Position = pos;
+        MoveTo(pos);
         return pos;
     }
+
+    // Every write of this body's position by game code goes here, so the roster's grid follows it.
+    private void MoveTo(Vector3 pos)
+    {
+        Transform.Position = pos;
+        (roster ??= Runtime.GetSystem<EnemyRoster>()).Moved(this);
+    }
+
+    /// <summary>Puts the body at <paramref name="pos"/> (a shove by a moving box, say), keeping the
+    /// roster's grid in step with it.</summary>
+    internal void Place(Vector3 pos) => MoveTo(pos);
 
     // Enemies are moved by their transform, which no wall stops: the walk, the push of a hit and
     // the run after a failure stay inside the level's walls.
@@ -436,7 +456,7 @@ public sealed class EnemyBehavior : Component
         healthbar!.UpdateHealth(-damage);
         if (hittable!.health > 0f)
         {
-            Transform.Position = KeepInside(Transform.Position + new Vector3(push.X * HitPushDistance, 0f, push.Z * HitPushDistance));
+            MoveTo(KeepInside(Transform.Position + new Vector3(push.X * HitPushDistance, 0f, push.Z * HitPushDistance)));
             mesh!.material = gotHitMat;
             ScheduleCall(nameof(SetAliveMat), 0.28f);
             return;

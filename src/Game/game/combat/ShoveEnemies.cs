@@ -66,7 +66,7 @@ public sealed class ShoveEnemies : Component
             }
             var moved = feet + now.Axis(axis) * push;
             moved.Y = feet.Y;
-            e.Transform.Position = playArea != null ? playArea.Clamp(moved, EnemyBehavior.WallClearance) : moved;
+            e.Place(playArea != null ? playArea.Clamp(moved, EnemyBehavior.WallClearance) : moved);
         }
     }
 }
