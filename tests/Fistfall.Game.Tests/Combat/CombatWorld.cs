@@ -122,15 +122,10 @@ public sealed class CombatWorld : IDisposable
     {
         var shot = new SceneObject("Shot") { Layer = 9 };
         shot.SetActive(false);
-        var rb = shot.AddComponent<RigidBody>();
-        rb.isKinematic = true;
-        rb.useGravity = false;
-        var sphere = shot.AddComponent<SphereCollider>();
-        sphere.radius = 0.1f;
-        sphere.isTrigger = true;
         var p = shot.AddComponent<Projectile>();
         p.speed = speed;
         p.lifetime = lifetime;
+        p.radius = 0.1f;
         return shot;
     }
 

@@ -61,6 +61,26 @@ public class ProjectileTests : IDisposable
         Assert.Empty(world.hero.damage);
     }
 
+    // 3.9 units a step: from the muzzle (z = 0) the first stride ends inside the hero (z = 4),
+    // jumping over the 0.5-thick wall at z = 2 without ever standing in it.
+    [Theory]
+    [InlineData(true, new float[0])]
+    [InlineData(false, new[] { 5f })]
+    public void A_shot_that_passes_a_wall_between_two_steps_still_stops_at_it(bool withWall, float[] damage)
+    {
+        if (withWall)
+        {
+            var wall = new SceneObject("Wall") { Layer = Projectile.ObstacleLayer };
+            wall.Transform.Position = new Vector3(0f, 1f, 2f);
+            wall.AddComponent<Fistfall.Engine.Physics.BoxCollider>().size = new Vector3(4f, 2f, 0.5f);
+        }
+        var shot = Fire(0f);
+        shot.speed = 195f;
+        Assert.True(world.game.Host.StepUntil(() => Waiting(shot), 120));
+        world.Advance(0.5f);
+        Assert.Equal(damage, world.hero.damage);
+    }
+
     [Fact]
     public void Every_flight_gets_its_own_lifetime_so_reused_shots_that_miss_come_back()
     {

@@ -8,7 +8,10 @@ namespace Fistfall.Game.Combat;
 /// A ranged enemy's shot: flies straight along its forward axis at <see cref="speed"/>, hurts the
 /// hero (the collider tagged "Player") by 5 on contact and goes back to its pool; it also goes back
 /// when it meets a wall (a solid collider on <see cref="ObstacleLayer"/>), or on its own
-/// <see cref="lifetime"/> seconds after it was fired. Every flight gets its own lifetime:
+/// <see cref="lifetime"/> seconds after it was fired. It is no body in the physics world: each fixed
+/// step it sweeps its sphere (<see cref="radius"/>) along the stride it is about to take and stops
+/// at the first wall or hero on the way, which also finds what a fast shot would pass between two
+/// steps. Its object's layer decides, as for a trigger volume, which layers it can meet. Every flight gets its own lifetime:
 /// "Die" is scheduled each time the projectile is activated, and a pending one is dropped when it
 /// is deactivated, so a reused shot that misses still returns and a waiting shot is never
 /// returned a second time. Returned shots wait inactive at the pool's origin (the muzzle).
@@ -25,9 +28,9 @@ public sealed class Projectile : Component
     public float speed = 1f;
     /// <summary>Seconds of flight before the shot returns itself. Default: 5.</summary>
     public float lifetime = 5f;
+    /// <summary>Radius of the sphere that meets walls and the hero (units). Default: 0.12.</summary>
+    public float radius = 0.12f;
 
-    /// <summary>Found on its own object before its first frame; moves the shot when present.</summary>
-    [RuntimeOnly] public RigidBody? rb;
     /// <summary>Found on its own object before its first frame; the way back to the pool.</summary>
     [RuntimeOnly] public AnyPoolObject? anyPoolObject;
     /// <summary>True from the moment it is returned until it is activated again.</summary>
@@ -48,23 +51,25 @@ public sealed class Projectile : Component
 
     protected override void OnFixedStep()
     {
-        var next = Transform.Position + Transform.Forward * (speed * Time.DeltaTime);
-        if (rb != null) rb.Position = next;
-        else Transform.Position = next;
-    }
-
-    protected override void OnTriggerEntered(Collider other)
-    {
         if (dead) return;
-        if (!other.isTrigger && other.SceneObject.Layer == ObstacleLayer)
+        var from = Transform.Position;
+        var forward = Transform.Forward;
+        float stride = speed * Time.DeltaTime;
+        physics ??= Runtime.GetSystem<PhysicsWorld>();
+        if (physics.SphereCast(from, radius, forward, stride, SceneObject.Layer, Meets, out var hit))
         {
+            if (hit.Collider.CompareTag("Player")) Global.PlayerTakeDamage(Damage);
             Die();
             return;
         }
-        if (!other.CompareTag("Player")) return;
-        Global.PlayerTakeDamage(Damage);
-        Die();
+        Transform.Position = from + forward * stride;
     }
+
+    // What ends a flight: a solid wall or the hero.
+    private static readonly Func<Collider, bool> Meets = c =>
+        (!c.isTrigger && c.SceneObject.Layer == ObstacleLayer) || c.CompareTag("Player");
+
+    private PhysicsWorld? physics;
 
     /// <summary>Returns the shot to its pool, inactive at the muzzle; does nothing when already returned.</summary>
     private void Die()
@@ -77,9 +82,5 @@ public sealed class Projectile : Component
         Transform.LocalPosition = System.Numerics.Vector3.Zero;
     }
 
-    private void FindParts()
-    {
-        rb ??= GetComponent<RigidBody>();
-        anyPoolObject ??= GetComponent<AnyPoolObject>();
-    }
+    private void FindParts() => anyPoolObject ??= GetComponent<AnyPoolObject>();
 }

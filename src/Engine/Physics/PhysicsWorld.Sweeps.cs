@@ -1,0 +1,71 @@
+using System.Numerics;
+using Jitter2.Collision;
+
+namespace Fistfall.Engine.Physics;
+
+// Sphere sweeps against the colliders in the world: a small fast thing (a shot) that only needs to
+// know what it meets on its way asks once a step instead of being a body the broad phase refits
+// and the trigger pass tests every step.
+public sealed partial class PhysicsWorld
+{
+    private DynamicTree.SweepCastFilterPre? sweepPreFilter;
+    private Func<Collider, bool>? sweepAccept;
+    private int sweepLayer;
+
+    /// <summary>
+    /// Sweeps a sphere of <paramref name="radius"/> (units, above 0) from <paramref name="origin"/>
+    /// along <paramref name="direction"/> (any length above 0) for <paramref name="maxDistance"/>
+    /// units, and reports the first collider met that <paramref name="accept"/> takes. Colliders on
+    /// layers that pass through <paramref name="layer"/> (<see cref="IgnoreLayerCollision"/>) and
+    /// colliders of objects being destroyed are passed over, as a trigger volume on that layer
+    /// would pass them (ignored contacts alone do not hide a collider from it); trigger volumes are offered too, so <paramref name="accept"/> decides. A
+    /// collider the sphere starts in is met at distance 0. Returns false (and a default hit) when
+    /// nothing is met or an argument is not usable. Main thread only; <paramref name="accept"/>
+    /// must not change the world.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layer,
+        Func<Collider, bool> accept, out RayHit hit)
+    {
+        ArgumentNullException.ThrowIfNull(accept);
+        hit = default;
+        if (disposed) return false;
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !(radius > 0f) || !(maxDistance >= 0f) || !float.IsFinite(length) ||
+            !float.IsFinite(maxDistance) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        if (structureDirty) RefreshStructure(checkGeometry: false);
+        var dir = direction / length;
+        sweepPreFilter ??= SweepPreFilter;
+        sweepAccept = accept;
+        sweepLayer = layer;
+        bool found;
+        IDynamicTreeProxy? proxy;
+        Jitter2.LinearMath.JVector normal;
+        float lambda;
+        try
+        {
+            found = world.DynamicTree.SweepCastSphere(radius, JitterAdapter.ToJitter(origin), JitterAdapter.ToJitter(dir), maxDistance,
+                sweepPreFilter, null, out proxy, out _, out _, out normal, out lambda);
+        }
+        finally
+        {
+            sweepAccept = null;
+        }
+        if (!found || proxy is not ColliderShape shape) return false;
+        hit = new RayHit
+        {
+            Distance = lambda,
+            Point = origin + dir * lambda,
+            Normal = JitterAdapter.ToEngine(normal),
+            Collider = shape.Owner,
+        };
+        return true;
+    }
+
+    private bool SweepPreFilter(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not ColliderShape shape) return false;
+        var c = shape.Owner;
+        if (c.SceneObject.IsDestroyed || !LayersTouch(sweepLayer, c.SceneObject.Layer)) return false;
+        return sweepAccept!(c);
+    }
+}

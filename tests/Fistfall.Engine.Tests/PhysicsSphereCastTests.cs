@@ -1,0 +1,65 @@
+using System.Numerics;
+using Fistfall.Engine.Hosting;
+using Fistfall.Engine.Physics;
+
+namespace Fistfall.Engine.Tests;
+
+public class PhysicsSphereCastTests : IDisposable
+{
+    private const float Radius = 0.25f;
+    private readonly HeadlessHost host = new(frameDelta: 0.02f);
+    private readonly PhysicsWorld physics;
+
+    // Along +z from the origin: a layer-7 trigger volume (face at z = 0.5), a layer-0 crate
+    // (face at 2.5), a layer-7 wall (face at 5.5).
+    public PhysicsSphereCastTests()
+    {
+        PhysicsScene.Box("mist", new Vector3(0f, 0f, 1f), trigger: true).Layer = 7;
+        PhysicsScene.Box("crate", new Vector3(0f, 0f, 3f));
+        PhysicsScene.Box("wall", new Vector3(0f, 0f, 6f)).Layer = 7;
+        physics = host.Runtime.GetSystem<PhysicsWorld>();
+        host.Step();
+    }
+
+    public void Dispose() => host.Shutdown();
+
+    public static TheoryData<string, float, float, string?, float> Sweeps => new()
+    {
+        { "any", 0f, 20f, "mist", 0.5f - Radius },
+        { "solid", 0f, 20f, "crate", 2.5f - Radius },
+        { "layer 7 solid", 0f, 20f, "wall", 5.5f - Radius },
+        { "layer 7 solid", 0f, 5f, null, 0f },           // the wall lies beyond the sweep's end
+        { "solid", 3f, 20f, "crate", 0f },               // starts inside the crate: met at once
+        { "none", 0f, 20f, null, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sweeps))]
+    public void SphereMeetsTheFirstColliderItsFilterTakes(string filter, float startZ, float maxDistance, string? expected, float distance)
+    {
+        Func<Fistfall.Engine.Physics.Collider, bool> accept = filter switch
+        {
+            "any" => _ => true,
+            "solid" => c => !c.isTrigger,
+            "layer 7 solid" => c => !c.isTrigger && c.SceneObject.Layer == 7,
+            _ => _ => false,
+        };
+        bool hit = physics.SphereCast(new Vector3(0f, 0f, startZ), Radius, new Vector3(0f, 0f, 3f), maxDistance, 0, accept, out var result);
+
+        Assert.Equal(expected != null, hit);
+        if (expected == null) return;
+        Assert.Equal(expected, result.SceneObject.Name);
+        Assert.Equal(distance, result.Distance, 3);
+    }
+
+    [Fact]
+    public void SphereOnALayerThatIgnoresAnotherPassesThroughIt()
+    {
+        physics.IgnoreLayerCollision(9, 0);
+
+        Assert.True(physics.SphereCast(Vector3.Zero, Radius, Vector3.UnitZ, 20f, 9, c => !c.isTrigger, out var result));
+        Assert.Equal("wall", result.SceneObject.Name);
+        Assert.True(physics.SphereCast(Vector3.Zero, Radius, Vector3.UnitZ, 20f, 0, c => !c.isTrigger, out result));
+        Assert.Equal("crate", result.SceneObject.Name);
+    }
+}
