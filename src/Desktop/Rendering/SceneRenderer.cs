@@ -33,6 +33,12 @@ public sealed class SceneRenderer : IDisposable
         set => shadows.Probe = value;
     }
 
+    /// <summary>
+    /// Window rectangles the interface will paint over opaquely this frame (filled by the interface
+    /// renderer before <see cref="Draw"/>): nothing of the scene is shaded there.
+    /// </summary>
+    public ScreenOccluders Occluders { get; } = new();
+
     /// <summary>Shapes drawn in the last frame.</summary>
     public int ShapesDrawn => meshPass.DrawnCount;
 
@@ -54,7 +60,7 @@ public sealed class SceneRenderer : IDisposable
         var view = ViewSetup.From(world, height, width);
         if (shakePixels != Vector2.Zero) view.Shake(shakePixels, height);
         smoothing.Begin(width, height);
-        SkyPainter.Draw(view, width, height);
+        SkyPainter.Draw(view, width, height, Occluders);
         if (world != null)
         {
             Rlgl.DrawRenderBatchActive();
