@@ -61,6 +61,11 @@ public class ScreenOccluderTests
         Assert.True(occluders.LargestAfter(4, new PixelRect(800f, 500f, 1280f, 720f), out hole));
         Assert.Equal(new PixelRect(800f, 500f, 900f, 600f), hole);
         Assert.False(occluders.LargestAfter(100, Window, out _));
+
+        // Shapes are left out only when one rectangle holds all of their picture.
+        Assert.True(occluders.Hide(new PixelRect(100f, 100f, 900f, 600f)));
+        Assert.False(occluders.Hide(new PixelRect(150f, 150f, 950f, 300f)));
+        Assert.False(occluders.Hide(new PixelRect(150f, 50f, 250f, 150f)));    // across two of them
     }
 
     /// <summary>A canvas at 1280 × 720 (reference 1080 × 1920 matched by height: 0.375 px a unit) with a dim and a panel.</summary>

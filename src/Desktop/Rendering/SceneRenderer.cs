@@ -67,7 +67,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.SetClipPlanes(view.Near, view.Far);
             Raylib.BeginMode3D(view.Camera);
             shadows.BeginFrame();
-            meshPass.Draw(world, view, shadows);
+            meshPass.Draw(world, view, shadows, Occluders, width, height);
             shadows.Draw();
             effects.Draw(world, view);
             Raylib.EndMode3D();

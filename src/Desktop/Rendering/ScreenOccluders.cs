@@ -64,6 +64,17 @@ public sealed class ScreenOccluders
         return best > 0f;
     }
 
+    /// <summary>True when one rectangle holds all of <paramref name="r"/>: whatever is drawn there is painted over.</summary>
+    public bool Hide(in PixelRect r)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            var o = rects[i];
+            if (r.X0 >= o.X0 && r.Y0 >= o.Y0 && r.X1 <= o.X1 && r.Y1 <= o.Y1) return true;
+        }
+        return false;
+    }
+
     /// <summary>
     /// Writes the nearest depth into the rectangles without touching colour, so everything drawn
     /// afterwards with the depth test on is rejected there. Call after the clear, in a 2D pass whose
