@@ -217,7 +217,7 @@ public sealed class UiRenderer
             switch (sprite)
             {
                 case "circle":
-                case "coin": outline.Ellipse(); break;
+                case "coin": outline.Ellipse(ShapeOutline.EllipsePoints(0.5f * MathF.Max(wPx, hPx))); break;
                 case "star": outline.Star(); break;
                 case "heart": outline.Heart(); break;
                 case "arrow": outline.Arrow(); break;
@@ -226,7 +226,7 @@ public sealed class UiRenderer
                 case "rounded":
                 {
                     float r = 0.3f * MathF.Min(wPx, hPx);
-                    outline.RoundedRect(r / wPx, r / hPx);
+                    outline.RoundedRect(r / wPx, r / hPx, ShapeOutline.ArcSegments(r));
                     break;
                 }
                 default:
@@ -234,7 +234,7 @@ public sealed class UiRenderer
                     RectangleCorner(sprite, frame, screenWidth, screenHeight, out float r);
                     // A square layer under an opaque panel drawn later (the dim) is drawn around it.
                     if (r == 0f && image.fillMethod == ImageFillMethod.None && FillAround(frame, order, color)) return;
-                    outline.RoundedRect(r / wPx, r / hPx);
+                    outline.RoundedRect(r / wPx, r / hPx, ShapeOutline.ArcSegments(r));
                     break;
                 }
             }
@@ -247,7 +247,7 @@ public sealed class UiRenderer
         {
             // A coin: a darker rim and a light glint inside the disc.
             var inner = new Frame { Origin = frame.At(0.18f, 0.18f), U = frame.U * 0.64f, V = frame.V * 0.64f };
-            outline.Ellipse();
+            outline.Ellipse(ShapeOutline.EllipsePoints(0.32f * MathF.Max(wPx, hPx)));
             Fill(inner, ColorConvert.ToRaylib(Color.Lerp(color, Color.White, 0.25f)), convex: true);
             var glint = new Frame { Origin = frame.At(0.3f, 0.55f), U = frame.U * 0.16f, V = frame.V * 0.16f };
             Fill(glint, ColorConvert.ToRaylib(new Color(1f, 1f, 1f, 0.7f * color.A)), convex: true);
