@@ -31,6 +31,25 @@ public class ShapeOutlineTests
     }
 
     [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.5f)]
+    [InlineData(0.93f)]
+    public void Bands_below_and_above_a_line_rebuild_the_rounded_rectangle(float line)
+    {
+        // A panel's border is drawn as these two bands around the face over it: they must meet, not overlap.
+        var o = new ShapeOutline();
+        o.RoundedRect(0.1f, 0.2f);
+        float whole = Area(o);
+        o.ClipBelow(line, vertical: true);
+        float below = Area(o);
+        o.RoundedRect(0.1f, 0.2f);
+        o.ClipAbove(line, vertical: true);
+        for (int i = 0; i < o.Count; i++) Assert.True(o.Points[i].Y >= line - 1e-5f);
+        Assert.True(o.Count >= 3);
+        Assert.Equal(whole, below + Area(o), 4);
+    }
+
+    [Theory]
     [InlineData(0.25f)]
     [InlineData(0.75f)]
     public void Radial_fill_is_a_slice_of_that_size(float fraction)

@@ -154,14 +154,25 @@ internal sealed class ShapeOutline
     }
 
     /// <summary>Keeps the part with u ≤ <paramref name="fraction"/> (horizontal fill) or v ≤ it (vertical).</summary>
-    public void ClipBelow(float fraction, bool vertical)
+    public void ClipBelow(float fraction, bool vertical) => Clip(fraction, vertical, 1f);
+
+    /// <summary>Keeps the part with u ≥ <paramref name="fraction"/> or v ≥ it (vertical).</summary>
+    public void ClipAbove(float fraction, bool vertical)
+    {
+        Clip(fraction, vertical, -1f);
+        if (vertical) Centre = new Vector2(Centre.X, MathF.Max(0.5f, (1f + fraction) * 0.5f));
+        else Centre = new Vector2(MathF.Max(0.5f, (1f + fraction) * 0.5f), Centre.Y);
+    }
+
+    // Keeps the points where side * (coordinate - fraction) ≤ 0, cutting the edges that cross the line.
+    private void Clip(float fraction, bool vertical, float side)
     {
         int n = 0;
         for (int i = 0; i < Count; i++)
         {
             var a = Points[i];
             var b = Points[(i + 1) % Count];
-            float da = (vertical ? a.Y : a.X) - fraction, db = (vertical ? b.Y : b.X) - fraction;
+            float da = side * ((vertical ? a.Y : a.X) - fraction), db = side * ((vertical ? b.Y : b.X) - fraction);
             if (da <= 0f) scratch[n++] = a;
             if ((da < 0f && db > 0f) || (da > 0f && db < 0f))
                 if (n < Capacity) scratch[n++] = Vector2.Lerp(a, b, da / (da - db));
@@ -169,6 +180,7 @@ internal sealed class ShapeOutline
         }
         Array.Copy(scratch, Points, n);
         Count = n;
+        if (side < 0f) return;
         // The centre must stay inside for the fan: use the middle of the kept band.
         if (vertical) Centre = new Vector2(Centre.X, MathF.Min(Centre.Y, fraction * 0.5f));
         else Centre = new Vector2(MathF.Min(Centre.X, fraction * 0.5f), Centre.Y);

@@ -226,14 +226,15 @@ public sealed class UiRenderer
                 case "rounded":
                 {
                     float r = 0.3f * MathF.Min(wPx, hPx);
+                    if (image.fillMethod == ImageFillMethod.None && FillRoundedAround(frame, r, order, color)) return;
                     outline.RoundedRect(r / wPx, r / hPx, ShapeOutline.ArcSegments(r));
                     break;
                 }
                 default:
                 {
                     RectangleCorner(sprite, frame, screenWidth, screenHeight, out float r);
-                    // A square layer under an opaque panel drawn later (the dim) is drawn around it.
-                    if (r == 0f && image.fillMethod == ImageFillMethod.None && FillAround(frame, order, color)) return;
+                    // A layer under an opaque panel drawn later (the dim, a panel's border) is drawn around it.
+                    if (image.fillMethod == ImageFillMethod.None && (r == 0f ? FillAround(frame, order, color) : FillRoundedAround(frame, r, order, color))) return;
                     outline.RoundedRect(r / wPx, r / hPx, ShapeOutline.ArcSegments(r));
                     break;
                 }
@@ -271,6 +272,45 @@ public sealed class UiRenderer
             Raylib.DrawTriangleStrip(fan, 4, rl);
         }
         return true;
+    }
+
+    // Fills an opaque upright rounded rectangle less the largest opaque rectangle painted after it,
+    // when that lies between the corner arcs: the rounded bands above and below the hole and the
+    // straight pieces beside it. The bands reach half a pixel into the side pieces' rows: an opaque
+    // pixel painted twice is unchanged, where one missed would show what lies under the panel.
+    private bool FillRoundedAround(in Frame frame, float r, int order, Color color)
+    {
+        if (occluders == null || color.A < 1f || ColorConvert.ToRaylib(color).A != 255) return false;
+        // Unturned, unmirrored frames only: bottom-left origin, edges along the axes.
+        if (frame.U.Y != 0f || frame.V.X != 0f || frame.U.X <= 0f || frame.V.Y >= 0f) return false;
+        float w = frame.U.X, h = -frame.V.Y;
+        var bounds = new PixelRect(frame.Origin.X, frame.Origin.Y - h, frame.Origin.X + w, frame.Origin.Y);
+        if (!occluders.LargestAfter(order, bounds, out var hole)) return false;
+        if (hole.Y0 < bounds.Y0 + r || hole.Y1 > bounds.Y1 - r) return false;
+        // The hole in the unit square (v up from the bottom edge).
+        float v0 = (bounds.Y1 - hole.Y1) / h, v1 = (bounds.Y1 - hole.Y0) / h;
+        float u0 = (hole.X0 - bounds.X0) / w, u1 = (hole.X1 - bounds.X0) / w;
+        float overlap = 0.5f / h;
+        var rl = ColorConvert.ToRaylib(color);
+        int segments = ShapeOutline.ArcSegments(r);
+        outline.RoundedRect(r / w, r / h, segments);
+        outline.ClipBelow(v0 + overlap, vertical: true);
+        Fill(frame, rl, convex: true);
+        outline.RoundedRect(r / w, r / h, segments);
+        outline.ClipAbove(v1 - overlap, vertical: true);
+        Fill(frame, rl, convex: true);
+        FillUnitRect(frame, 0f, v0, u0, v1, rl);
+        FillUnitRect(frame, u1, v0, 1f, v1, rl);
+        return true;
+    }
+
+    // A rectangle of the frame's unit square, from (u0, v0) to (u1, v1); nothing when empty.
+    private void FillUnitRect(in Frame frame, float u0, float v0, float u1, float v1, Raylib_cs.Color color)
+    {
+        if (u1 <= u0 || v1 <= v0) return;
+        fan[0] = frame.At(u0, v0); fan[1] = frame.At(u1, v0);
+        fan[2] = frame.At(u0, v1); fan[3] = frame.At(u1, v1);
+        Raylib.DrawTriangleStrip(fan, 4, color);
     }
 
     // A fan from the centre cuts a large panel into long thin wedges, and a software rasteriser pays
