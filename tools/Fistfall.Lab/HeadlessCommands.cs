@@ -61,10 +61,19 @@ public static class HeadlessCommands
             for (int k = 0; ; k++)
             {
                 if (k == SeedsToTry)
-                    throw new InvalidOperationException($"{file}: no seed from {fixture.Seed} to {fixture.Seed + SeedsToTry - 1} ends '{wanted}'.");
+                    throw new InvalidOperationException($"{file}: no seed from {fixture.Seed} to {fixture.Seed + SeedsToTry - 1} ends '{wanted}' and replays to its digest.");
                 var play = fixture with { Seed = fixture.Seed + k };
                 var (digest, outcome, recording) = Scenarios.Play(play, record: true);
                 if (outcome != wanted) continue;
+                // A fixture is worth keeping only if it replays to its own digest: a run whose
+                // replay strays (the bot's own physics queries have been seen to change play) would
+                // fail its test from the day it is written.
+                string replayed = HeadlessReplay.Play(recording!);
+                if (replayed != digest)
+                {
+                    Console.WriteLine($"{file}: seed {play.Seed} ends '{outcome}' but replays to {replayed}, not {digest}; trying the next seed");
+                    continue;
+                }
                 string path = Path.Combine(args[0], file);
                 recording!.Save(path);
                 Console.WriteLine($"{file}: {play.Note}, seed {play.Seed}: {outcome}, {recording.Frames.Count} frames, digest {digest}");

@@ -83,6 +83,20 @@ public class ContentMutationTests : IDisposable
         Assert.True(failures.Count == 0, $"{failures.Count} of {Cases} cases failed:\n" + string.Join("\n", failures.Take(20)));
     }
 
+    [Fact]
+    public void A_pool_left_without_its_template_is_refused_naming_the_scene_file()
+    {
+        // A pool that fills itself before its first frame found the missing template only then,
+        // with an error that named no file.
+        string path = files.First(f => f.EndsWith("Level3.scene.json", StringComparison.Ordinal));
+        var scene = JObject.Parse(File.ReadAllText(path));
+        var pool = scene.SelectTokens("$.objects[?(@.name == 'Shooters')].components[?(@.type == 'AnyPool')].fields").Single();
+        ((JObject)pool).Remove("poolObject");
+        File.WriteAllText(path, scene.ToString());
+
+        Assert.Null(StartAndPlay(path));
+    }
+
     /// <summary>Null when the start went well or failed with an error naming a content file; otherwise what went wrong.</summary>
     private string? StartAndPlay(string mutatedFile)
     {

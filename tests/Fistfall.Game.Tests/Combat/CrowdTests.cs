@@ -7,7 +7,7 @@ using Fistfall.Game.Tests.Level;
 
 namespace Fistfall.Game.Tests.Combat;
 
-/// <summary>Enemy bodies reach the hero and hit it, but do not carry it off, and stay inside the walls.</summary>
+/// <summary>Enemy bodies reach the hero and hit it, but do not carry it off, stay inside the walls and stand apart.</summary>
 public sealed class CrowdTests : IDisposable
 {
     private readonly TestGame game = new();
@@ -43,5 +43,36 @@ public sealed class CrowdTests : IDisposable
         }
         Assert.True(hero.healthBar.slider.Value < health - 100f, "the crowd never hit the hero");
         Assert.True(crowd.All(e => Vector3.Distance(e.Transform.Position, hero.rb.Position) < 1.5f), "not every brawler reached the hero");
+    }
+
+    [Theory]
+    [InlineData(6, 3f)]    // a ring closing on the hero from all sides
+    [InlineData(4, 0f)]    // four landed on one point, three units off
+    public void Brawlers_closing_on_the_hero_stand_apart_instead_of_in_one_spot(int count, float ring)
+    {
+        GameRandom.Seed(3);
+        var hero = ContentLevel.Open(game, "Level1");
+        hero.rb!.Position = new Vector3(0f, 0f, 8f);
+        game.Host.Advance(0.2f);
+        Global.values.enemyInQueue = count;
+        var crowd = new List<EnemyBehavior>();
+        var centre = new Vector3(0f, 0f, ring > 0f ? 8f : 11f);
+        for (int i = 0; i < count; i++)
+        {
+            float a = i * MathF.Tau / count;
+            crowd.Add(ContentLevel.Brawler(centre + ring * new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)), 1e6f));
+        }
+
+        game.Host.Advance(8f);
+
+        for (int i = 0; i < count; i++)
+            for (int j = i + 1; j < count; j++)
+            {
+                var a = crowd[i].Transform.Position;
+                var b = crowd[j].Transform.Position;
+                float gap = Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+                Assert.True(gap > EnemyBehavior.BodyGap - 0.1f, $"brawlers {i} at {a} and {j} at {b} stand {gap:F2} apart");
+            }
+        Assert.True(crowd.All(e => Vector3.Distance(e.Transform.Position, hero.rb.Position) < 2f), "not every brawler reached the hero");
     }
 }

@@ -92,14 +92,23 @@ public static partial class LevelScenesGenerator
         objs.Add(Ground(24, 48, 6, "#C99E76", "#8E7A6A", colour: "#D9B48E"));
         objs.Add(Walls(-11, 11, -18, 30, color: "#A8664C"));
         // The carousel: two arms turning about a post, on the obstacle layer; the hero has to time
-        // its way past them, and they shove enemies aside.
+        // its way past them. The arms are one kinematic body turned through the physics, so they
+        // push the hero, and each shoves enemies (moved by their transform) aside.
         var arm = Mat("Carousel arm", "#E8C547");
+        JObject Arm(string name, JArray size, JObject material)
+        {
+            var o = Shape(name, "Box", size, A(0, 0, 0), "", collider: true, layer: ObstacleLayer, material: material);
+            ((JArray)o["components"]!).Add(O("type", "ShoveEnemies"));
+            return o;
+        }
         objs.Add(O("name", "Carousel", "position", A(0, 0, 8), "children", A(
             Shape("Post", "Cylinder", A(0.9, 1.6, 0.9), A(0, 0.8, 0), "", collider: true, layer: ObstacleLayer, material: Mat("Carousel post", "#8C3F5A")),
-            O("name", "Spin", "position", A(0, 0.6, 0), "rotation", A(-90, 0, 0), "components", A(O("type", "AlwaysRotate", "fields", O("speed", 70))),
+            O("name", "Spin", "position", A(0, 0.6, 0), "rotation", A(-90, 0, 0), "layer", ObstacleLayer, "components", A(
+                    O("type", "RigidBody", "fields", O("isKinematic", true, "useGravity", false)),
+                    O("type", "AlwaysRotateRB", "fields", O("speed", 70))),
                 "children", A(
-                    Shape("ArmA", "Box", A(7.0, 0.5, 0.6), A(0, 0, 0), "", collider: true, layer: ObstacleLayer, material: arm),
-                    Shape("ArmB", "Box", A(0.5, 7.0, 0.6), A(0, 0, 0), "", collider: true, layer: ObstacleLayer, material: (JObject)arm.DeepClone()))))));
+                    Arm("ArmA", A(7.0, 0.5, 0.6), arm),
+                    Arm("ArmB", A(0.5, 7.0, 0.6), (JObject)arm.DeepClone()))))));
         objs.Add(O("prefab", "SwordPickup", "name", "Sword", "position", A(-6, 0, -6)));
         objs.Add(Cage(A(6, 0, -7), 18));
         objs.Add(Spawner("Brawlers", "Enemies/Brawler", 3, A(0, 0, 40)));
@@ -132,17 +141,19 @@ public static partial class LevelScenesGenerator
         objs.Add(Walls(-13, 13, -18, 30, color: "#8A6A4A"));
         var cover = Mat("Boulder", "#8F8272");
         objs.Add(Cover("Sphere", cover,
-            ("CoverL", A(2.6, 1.4, 1.4), A(-5.5, 0.5, 10)),
-            ("CoverR", A(2.6, 1.4, 1.4), A(5.5, 0.5, 10)),
-            ("CoverM", A(2.0, 1.3, 1.3), A(0, 0.5, 17))));
-        // Two blocks slide across the way, out of step; kinematic, so they shove what they meet.
+            ("CoverL", A(2.6, CoverHeight, 1.4), A(-5.5, CoverHeight / 2, 10)),
+            ("CoverR", A(2.6, CoverHeight, 1.4), A(5.5, CoverHeight / 2, 10)),
+            ("CoverM", A(2.0, CoverHeight, 1.3), A(0, CoverHeight / 2, 17))));
+        // Two blocks slide across the way, out of step; kinematic, so they shove the hero, and they
+        // shove enemies (moved by their transform) aside.
         var block = Mat("Sliding block", "#D9CBB0");
         JObject Slider(string name, int z, double phase) =>
             O("name", name, "position", A(0, 0.6, z), "layer", ObstacleLayer, "components", A(
                 O("type", "MeshRenderer", "fields", O("mesh", "Box", "size", A(2.4, 1.2, 1.2), "material", (JObject)block.DeepClone())),
                 O("type", "BoxCollider", "fields", O("size", A(2.4, 1.2, 1.2))),
                 O("type", "RigidBody", "fields", O("isKinematic", true, "useGravity", false)),
-                O("type", "PingPongMotionRB", "fields", O("speed", 30, "waveLength", A(44, 0, 0), "startingPhase", phase))));
+                O("type", "PingPongMotionRB", "fields", O("speed", 30, "waveLength", A(44, 0, 0), "startingPhase", phase)),
+                O("type", "ShoveEnemies")));
         objs.Add(O("name", "Sliders", "children", A(Slider("SliderA", 2, 0.0), Slider("SliderB", 6, 0.44))));
         objs.Add(Cage(A(-7, 0, -8), 22));
         objs.Add(Spawner("Brawlers", "Enemies/Brawler", 3, A(0, 0, 40)));
@@ -174,9 +185,9 @@ public static partial class LevelScenesGenerator
         objs.Add(Walls(-12, 12, -18, 32, color: "#4E5560"));
         var cover = Mat("Rampart", "#7A828E");
         objs.Add(Cover("Box", cover,
-            ("CoverL", A(2.4, 1.2, 0.9), A(-5, 0.6, 9)),
-            ("CoverR", A(2.4, 1.2, 0.9), A(5, 0.6, 9)),
-            ("CoverM", A(3.0, 1.2, 0.9), A(0, 0.6, 19))));
+            ("CoverL", A(2.4, CoverHeight, 0.9), A(-5, CoverHeight / 2, 9)),
+            ("CoverR", A(2.4, CoverHeight, 0.9), A(5, CoverHeight / 2, 9)),
+            ("CoverM", A(3.0, CoverHeight, 0.9), A(0, CoverHeight / 2, 19))));
         objs.Add(Cage(A(-6, 0, -8), 26));
         objs.Add(Spawner("Brawlers", "Enemies/Brawler", 3, A(0, 0, 42)));
         objs.Add(Spawner("Shooters", "Enemies/Shooter", 3, A(0, 0, 43)));

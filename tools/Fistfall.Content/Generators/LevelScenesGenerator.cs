@@ -68,23 +68,25 @@ public static partial class LevelScenesGenerator
         // The east wall is the quay's edge, close enough for the water to show beside the hero.
         objs.Add(Ground(22, 42, 5, "#978F82", "#B58C5E", colour: "#A8A194", centreX: -2));
         objs.Add(Walls(-12, 8, -16, 25, color: "#8C867B"));
-        // Cargo on the obstacle layer: the shooters' lasers stop at it.
+        // Cargo on the obstacle layer, taller than a shooter's muzzle, so its shots and lasers stop at it.
         var cargo = Mat("Cargo", "#C9783E");
         objs.Add(Cover("Box", cargo,
-            ("CoverL", A(2.4, 1.2, 1.0), A(-4.5, 0.6, 3)),
-            ("CoverR", A(2.4, 1.2, 1.0), A(4.5, 0.6, 3)),
-            ("CoverM", A(1.8, 1.2, 1.0), A(0, 0.6, 9.5))));
+            ("CoverL", A(2.4, CoverHeight, 1.0), A(-4.5, CoverHeight / 2, 3)),
+            ("CoverR", A(2.4, CoverHeight, 1.0), A(4.5, CoverHeight / 2, 3)),
+            ("CoverM", A(1.8, CoverHeight, 1.0), A(0, CoverHeight / 2, 9.5))));
         objs.Add(Cage(A(-5, 0, -8), 15));
         objs.Add(O("prefab", "BatPickup", "name", "Bat", "position", A(3, 0, -6.5)));
         objs.Add(Spawner("Brawlers", "Enemies/Brawler", 3, A(0, 0, 30)));
-        objs.Add(Spawner("Shooters", "Enemies/Shooter", 3, A(0, 0, 31)));
+        // Two shooters at a time: with three beside three brawlers, a player who stops to strike
+        // was shot from every side at once, the first level with shooters at all.
+        objs.Add(Spawner("Shooters", "Enemies/Shooter", 2, A(0, 0, 31)));
         objs.Add(O("name", "SpawnPoints", "children", A(Point("M1", A(-3, 0, 6)), Point("M2", A(3, 0, 6)), Point("M3", A(-1, 0, 4)),
-            Point("R1", A(-6, 0, 14)), Point("R2", A(5, 0, 14)), Point("R3", A(0, 0, 12)))));
+            Point("R1", A(-6, 0, 14)), Point("R2", A(5, 0, 14)))));
         objs.Add(Point("WalkTo", A(0, 0, -2)));
         objs.Add(Point("Objective", A(0, 0, 8)));
         objs.Add(Director("Objective", 10, A(
                 Variation(Refs("SpawnPoints/M1", "SpawnPoints/M2", "SpawnPoints/M3"), "Brawlers", 20, true),
-                Variation(Refs("SpawnPoints/R1", "SpawnPoints/R2", "SpawnPoints/R3"), "Shooters", 10, true)),
+                Variation(Refs("SpawnPoints/R1", "SpawnPoints/R2"), "Shooters", 10, true)),
             afterCleared: A(Call("Exit", null, "SetActive", "bool", true), Call("UpgradePoint", null, "SetActive", "bool", true))));
         objs.AddRange(ExitPad(20));
         objs.Add(UpgradePoint(A(0, 0, 14.5)));

@@ -14,6 +14,11 @@ public static class SceneParts
     /// <summary>Layer of obstacles: the enemies' lasers stop at it.</summary>
     public const int ObstacleLayer = 7;
 
+    /// <summary>Height of the cover that shooters hide behind (units): above a shooter's muzzle
+    /// (1.45) and its shot (radius 0.12), so shots and lasers end at it instead of flying over,
+    /// and a little below the hero's 1.8.</summary>
+    public const double CoverHeight = 1.7;
+
     public static JObject Mat(string name, string color) => O("name", name, "color", color);
 
     public static JObject Mat(string name, string color, bool emissive) => O("name", name, "color", color, "emissive", emissive);

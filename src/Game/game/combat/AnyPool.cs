@@ -24,6 +24,15 @@ public sealed class AnyPool : Component
     /// <summary>Copies waiting in the pool, oldest first.</summary>
     [RuntimeOnly] public List<AnyPoolObject> pool = new();
 
+    // A pool that must make copies before its first frame and has no template is a content
+    // error: said while the scene loads, where the error names the scene file, and not at the
+    // first frame, where it would name nothing.
+    protected override void OnCreated()
+    {
+        if (startingPoolSize > 0 && !SceneObject.IsAlive(poolObject))
+            throw new InvalidOperationException($"Pool '{Transform.Path}' has no template: its field poolObject is empty or destroyed.");
+    }
+
     protected override void OnFirstFrame()
     {
         for (int i = 0; i < startingPoolSize; i++) AddToPool(null, true);

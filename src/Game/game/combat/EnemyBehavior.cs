@@ -12,7 +12,8 @@ using Fistfall.Game.Level;
 namespace Fistfall.Game.Combat;
 
 /// <summary>
-/// An enemy body. It lands at <see cref="spawnPosition"/>, turns to the hero and walks at it,
+/// An enemy body. It lands at <see cref="spawnPosition"/>, turns to the hero and walks at it
+/// (round fixed cover in its way, and keeping <see cref="BodyGap"/> from other bodies on their feet),
 /// attacks in a fixed rhythm once the hero is in reach (a melee swing checked at
 /// <see cref="hitCast"/> when the 1.3 s attack ends, or a pooled projectile from the muzzle),
 /// takes hits through its <see cref="Hittable"/>, and at zero health turns into a ragdoll, drops
@@ -55,6 +56,15 @@ public sealed class EnemyBehavior : Component
     public const int HeroLayer = 8;
     /// <summary>Closest an enemy's centre comes to the walls of the play area (units): its body's radius.</summary>
     public const float WallClearance = 0.4f;
+    /// <summary>Closest two enemy bodies stand, centre to centre (units): a little less than two body radii.</summary>
+    public const float BodyGap = 0.7f;
+    /// <summary>Height above its feet at which an enemy feels for cover in its way (units): below
+    /// the top of the lowest solid pieces (the 1.2 fences) and above the ground.</summary>
+    public const float FeelHeight = 0.5f;
+    /// <summary>Seconds a body keeps sliding the way it took along cover after the cover last blocked
+    /// its stride: at a corner the heading to the hero turns back into the cover, and a way picked
+    /// afresh each time would step to and fro there.</summary>
+    public const float SlideHold = 0.75f;
 
     // ---- Designer-set on the template ------------------------------------------------------------
 
@@ -117,8 +127,13 @@ public sealed class EnemyBehavior : Component
 
     private Channel? levelFailedChannel;
     private PhysicsWorld? physics;
+    private EnemyRoster? roster;
     private PlayArea? playArea;
     private bool playAreaRead;
+    // Unit way along a cover's face a body slides while cover blocks its stride, kept for
+    // SlideHold seconds after the stride last was blocked; zero once it has been clear as long.
+    private Vector3 slideAlong;
+    private float slideHoldLeft;
 
     /// <summary>True while both timers are idle.</summary>
     private bool TimersIdle => attackTimer!.finished && attackRecoveryTimer!.finished;
@@ -233,6 +248,7 @@ public sealed class EnemyBehavior : Component
 
         if (stopMoving) return;
 
+        pos = KeepClear(pos);
         if (laser != null && laser.ActiveInHierarchy) FitLaser();
 
         if (!failed)
@@ -244,7 +260,89 @@ public sealed class EnemyBehavior : Component
             }
             if (!idle) return;
         }
-        Transform.Position = KeepInside(pos + Transform.Forward * (movementSpeed * Time.DeltaTime));
+        Transform.Position = KeepInside(pos + AroundCover(pos, Transform.Forward * (movementSpeed * Time.DeltaTime)));
+    }
+
+    // No collider stops a body moved by its transform: a stride into fixed cover (walls, cargo,
+    // boulders, a post: anything solid on the obstacle layer without a body of its own; moving
+    // bodies shove enemies themselves) turns along the cover's face, the way the heading leans,
+    // and keeps that way while its centre has room and for a while after, so a body behind a wide
+    // block walks round it instead of through it, standing still before it or stepping to and fro
+    // at its corner (where the heading to the hero meets the block's end). A way along the face
+    // that is blocked too stops the stride.
+    private Vector3 AroundCover(Vector3 pos, Vector3 stride)
+    {
+        float length = stride.Length();
+        if (!(length > 0f)) return stride;
+        var dir = stride / length;
+        float reach = length + WallClearance;
+        if (!FeelCover(pos, dir, reach, out var face))
+        {
+            slideHoldLeft -= Time.DeltaTime;
+            if (slideHoldLeft <= 0f) slideAlong = Vector3.Zero;
+            return stride;
+        }
+        slideHoldLeft = SlideHold;
+        if (slideAlong != Vector3.Zero && CentreClear(pos, slideAlong, reach)) return slideAlong * length;
+        var tangent = new Vector3(-face.Z, 0f, face.X);
+        if (Vector3.Dot(tangent, slideAlong != Vector3.Zero ? slideAlong : dir) < 0f) tangent = -tangent;
+        if (!CentreClear(pos, tangent, reach)) return Vector3.Zero;
+        slideAlong = tangent;
+        return tangent * length;
+    }
+
+    private bool CentreClear(Vector3 pos, Vector3 dir, float reach) =>
+        !(physics!.RayCast(pos + new Vector3(0f, FeelHeight, 0f), dir, reach, LaserLayerMask, out var hit) && hit.RigidBody == null);
+
+    // Three rays at waist height along dir, from the centre of the body and from either side; the
+    // face normal (on the ground plane) of the fixed cover within reach: the centre ray's, else the
+    // nearer side ray's.
+    private bool FeelCover(Vector3 pos, Vector3 dir, float reach, out Vector3 face)
+    {
+        physics ??= Runtime.GetSystem<PhysicsWorld>();
+        var origin = pos + new Vector3(0f, FeelHeight, 0f);
+        var side = new Vector3(-dir.Z, 0f, dir.X) * (WallClearance * 0.9f);
+        float nearest = float.MaxValue;
+        face = Vector3.Zero;
+        foreach (int k in (ReadOnlySpan<int>)[0, -1, 1])
+        {
+            if (!physics.RayCast(origin + side * k, dir, reach, LaserLayerMask, out var hit) || hit.RigidBody != null || hit.Distance >= nearest) continue;
+            var flat = new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
+            if (flat.LengthSquared() < 1e-6f) continue;
+            nearest = hit.Distance;
+            face = Vector3.Normalize(flat);
+            if (k == 0) break;
+        }
+        return nearest < float.MaxValue;
+    }
+
+    // Bodies moved by their transform pass through one another too: a crowd closing on the hero
+    // would stand in one spot, one figure and a stack of health bars. Each body on its feet steps
+    // half the way out of any other one on its feet nearer than BodyGap (the other steps the other
+    // half on its own step; landing and dead bodies are left alone); two on the same point part
+    // along x, the one listed first in the roster to +x.
+    private Vector3 KeepClear(Vector3 pos)
+    {
+        roster ??= Runtime.GetSystem<EnemyRoster>();
+        var others = roster.Enemies;
+        var push = Vector3.Zero;
+        bool after = false;
+        for (int i = 0; i < others.Count; i++)
+        {
+            var other = others[i];
+            if (other == this) { after = true; continue; }
+            if (other.isDead || other.stopMoving || other.IsDestroyed || !other.SceneObject.ActiveInHierarchy) continue;
+            var d = pos - other.Transform.Position;
+            d.Y = 0f;
+            float gap = d.Length();
+            if (gap >= BodyGap) continue;
+            var away = gap > 1e-4f ? d / gap : new Vector3(after ? 1f : -1f, 0f, 0f);
+            push += away * ((BodyGap - gap) * 0.5f);
+        }
+        if (push == Vector3.Zero) return pos;
+        pos = KeepInside(pos + push);
+        Transform.Position = pos;
+        return pos;
     }
 
     // Enemies are moved by their transform, which no wall stops: the walk, the push of a hit and
