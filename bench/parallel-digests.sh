@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Runs the combat-frame benchmark in N processes at once and compares the state digests each
-# prints (after warm-up, after the measured frames, at the end). The same seed and inputs must
-# give the same digests however busy the machine is; exits 1 when any process differs.
+# Runs the combat-frame benchmark in N processes at once and compares the digests each prints
+# (the state after warm-up, after the measured frames and at the end; every body's pose after
+# warm-up and at the end). The same seed and inputs must give the same digests however busy the
+# machine is; exits 1 when any process differs.
 # Usage: bash bench/parallel-digests.sh [processes] [gc-every]
 #   processes  how many run at once (default 5)
 #   gc-every   force a full collection every that many warm-up frames (default 0: never)
@@ -19,7 +20,8 @@ for i in $(seq 1 "$n"); do
 done
 wait
 for i in $(seq 1 "$n"); do
-  line="$(grep -h '^digests:' "$out/$i.txt" || echo "no digest: $(tail -n 3 "$out/$i.txt")")"
+  line="$(grep -h '^digests:\|^pose digests:' "$out/$i.txt" | tr '\n' ' ' || true)"
+  [ -n "$line" ] || line="no digest: $(tail -n 3 "$out/$i.txt")"
   hits="$(grep -ho '[0-9]* enemy hits' "$out/$i.txt" || true)"
   echo "process $i: $hits; $line"
 done | tee "$out/summary.txt"

@@ -26,9 +26,26 @@ public sealed partial class PhysicsWorld
             JitterAdapter.ToEngine(s1.RigidBody.Velocity), JitterAdapter.ToEngine(s2.RigidBody.Velocity)));
     }
 
+    // The library raises begin notices in the order of its pair table, which hashes with a seed
+    // drawn per process, so two runs given the same inputs would hear of the same contacts in a
+    // different order, and handlers that draw random numbers, count or pick "the first" would then
+    // part. Trigger overlaps come in the order of the broad-phase tree, whose shape follows every
+    // insert and move. Collider ids are given in creation order: delivering by them repeats across
+    // processes and does not hang on how the library keeps its tables.
+    private static readonly Comparison<TriggerNotice> TriggersByIds = static (x, y) =>
+        x.A.id != y.A.id ? x.A.id.CompareTo(y.A.id) : x.B.id.CompareTo(y.B.id);
+    private static readonly Comparison<ContactRecord> ContactsByIds = static (x, y) =>
+        Key(x.A.id, x.B.id).CompareTo(Key(y.A.id, y.B.id));
+
+    // The pair of ids, lower first (the library may name either collider of a pair first).
+    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
     private void DeliverNotices()
     {
         if (leaves.Count == 0 && entries.Count == 0 && contacts.Count == 0) return;
+        if (leaves.Count > 1) leaves.Sort(TriggersByIds);
+        if (entries.Count > 1) entries.Sort(TriggersByIds);
+        if (contacts.Count > 1) contacts.Sort(ContactsByIds);
         // Handlers may disable or destroy anything; the queues themselves only change here.
         for (int i = 0; i < leaves.Count; i++)
         {
