@@ -44,22 +44,11 @@ public class PhysicsSphereCastTests : IDisposable
             "layer 7 solid" => c => !c.isTrigger && c.SceneObject.Layer == 7,
             _ => _ => false,
         };
-        bool hit = physics.SphereCast(new Vector3(0f, 0f, startZ), Radius, new Vector3(0f, 0f, 3f), maxDistance, 0, accept, out var result);
+        bool hit = physics.SphereCast(new Vector3(0f, 0f, startZ), Radius, new Vector3(0f, 0f, 3f), maxDistance, accept, out var result);
 
         Assert.Equal(expected != null, hit);
         if (expected == null) return;
         Assert.Equal(expected, result.SceneObject.Name);
         Assert.Equal(distance, result.Distance, 3);
-    }
-
-    [Fact]
-    public void SphereOnALayerThatIgnoresAnotherPassesThroughIt()
-    {
-        physics.IgnoreLayerCollision(9, 0);
-
-        Assert.True(physics.SphereCast(Vector3.Zero, Radius, Vector3.UnitZ, 20f, 9, c => !c.isTrigger, out var result));
-        Assert.Equal("wall", result.SceneObject.Name);
-        Assert.True(physics.SphereCast(Vector3.Zero, Radius, Vector3.UnitZ, 20f, 0, c => !c.isTrigger, out result));
-        Assert.Equal("crate", result.SceneObject.Name);
     }
 }

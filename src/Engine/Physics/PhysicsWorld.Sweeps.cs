@@ -10,20 +10,19 @@ public sealed partial class PhysicsWorld
 {
     private DynamicTree.SweepCastFilterPre? sweepPreFilter;
     private Func<Collider, bool>? sweepAccept;
-    private int sweepLayer;
 
     /// <summary>
     /// Sweeps a sphere of <paramref name="radius"/> (units, above 0) from <paramref name="origin"/>
     /// along <paramref name="direction"/> (any length above 0) for <paramref name="maxDistance"/>
-    /// units, and reports the first collider met that <paramref name="accept"/> takes. Colliders on
-    /// layers that pass through <paramref name="layer"/> (<see cref="IgnoreLayerCollision"/>) and
-    /// colliders of objects being destroyed are passed over, as a trigger volume on that layer
-    /// would pass them (ignored contacts alone do not hide a collider from it); trigger volumes are offered too, so <paramref name="accept"/> decides. A
-    /// collider the sphere starts in is met at distance 0. Returns false (and a default hit) when
+    /// units, and reports the first collider met that <paramref name="accept"/> takes (the layer
+    /// table is not asked: a caller that wants a trigger volume's view asks
+    /// <see cref="GetIgnoreLayerCollision"/> in <paramref name="accept"/>). Colliders of objects
+    /// being destroyed are passed over; trigger volumes are offered too. A collider the sphere
+    /// starts in is met at distance 0. Returns false (and a default hit) when
     /// nothing is met or an argument is not usable. Main thread only; <paramref name="accept"/>
     /// must not change the world.
     /// </summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layer,
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance,
         Func<Collider, bool> accept, out RayHit hit)
     {
         ArgumentNullException.ThrowIfNull(accept);
@@ -36,7 +35,6 @@ public sealed partial class PhysicsWorld
         var dir = direction / length;
         sweepPreFilter ??= SweepPreFilter;
         sweepAccept = accept;
-        sweepLayer = layer;
         bool found;
         IDynamicTreeProxy? proxy;
         Jitter2.LinearMath.JVector normal;
@@ -65,7 +63,7 @@ public sealed partial class PhysicsWorld
     {
         if (proxy is not ColliderShape shape) return false;
         var c = shape.Owner;
-        if (c.SceneObject.IsDestroyed || !LayersTouch(sweepLayer, c.SceneObject.Layer)) return false;
+        if (c.SceneObject.IsDestroyed) return false;
         return sweepAccept!(c);
     }
 }

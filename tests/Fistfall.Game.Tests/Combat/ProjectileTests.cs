@@ -62,12 +62,16 @@ public class ProjectileTests : IDisposable
     }
 
     // 3.9 units a step: from the muzzle (z = 0) the first stride ends inside the hero (z = 4),
-    // jumping over the 0.5-thick wall at z = 2 without ever standing in it.
+    // jumping over the 0.5-thick wall at z = 2 without ever standing in it. A shot whose layer
+    // passes through the walls' flies on.
     [Theory]
-    [InlineData(true, new float[0])]
-    [InlineData(false, new[] { 5f })]
-    public void A_shot_that_passes_a_wall_between_two_steps_still_stops_at_it(bool withWall, float[] damage)
+    [InlineData(true, false, new float[0])]
+    [InlineData(false, false, new[] { 5f })]
+    [InlineData(true, true, new[] { 5f })]
+    public void A_shot_that_passes_a_wall_between_two_steps_still_stops_at_it(bool withWall, bool layerPassesWalls, float[] damage)
     {
+        if (layerPassesWalls)
+            world.game.Host.Runtime.GetSystem<Fistfall.Engine.Physics.PhysicsWorld>().IgnoreLayerCollision(9, Projectile.ObstacleLayer);
         if (withWall)
         {
             var wall = new SceneObject("Wall") { Layer = Projectile.ObstacleLayer };

@@ -11,7 +11,8 @@ namespace Fistfall.Game.Combat;
 /// <see cref="lifetime"/> seconds after it was fired. It is no body in the physics world: each fixed
 /// step it sweeps its sphere (<see cref="radius"/>) along the stride it is about to take and stops
 /// at the first wall or hero on the way, which also finds what a fast shot would pass between two
-/// steps. Its object's layer decides, as for a trigger volume, which layers it can meet. Every flight gets its own lifetime:
+/// steps. Its object's layer decides, as for a trigger volume, which layers it can meet
+/// (<see cref="PhysicsWorld.IgnoreLayerCollision"/>). Every flight gets its own lifetime:
 /// "Die" is scheduled each time the projectile is activated, and a pending one is dropped when it
 /// is deactivated, so a reused shot that misses still returns and a waiting shot is never
 /// returned a second time. Returned shots wait inactive at the pool's origin (the muzzle).
@@ -56,7 +57,8 @@ public sealed class Projectile : Component
         var forward = Transform.Forward;
         float stride = speed * Time.DeltaTime;
         physics ??= Runtime.GetSystem<PhysicsWorld>();
-        if (physics.SphereCast(from, radius, forward, stride, SceneObject.Layer, Meets, out var hit))
+        meets ??= Meets;
+        if (physics.SphereCast(from, radius, forward, stride, meets, out var hit))
         {
             if (hit.Collider.CompareTag("Player")) Global.PlayerTakeDamage(Damage);
             Die();
@@ -65,11 +67,13 @@ public sealed class Projectile : Component
         Transform.Position = from + forward * stride;
     }
 
-    // What ends a flight: a solid wall or the hero.
-    private static readonly Func<Collider, bool> Meets = c =>
-        (!c.isTrigger && c.SceneObject.Layer == ObstacleLayer) || c.CompareTag("Player");
+    // What ends a flight: a solid wall or the hero, on a layer that meets the shot's.
+    private bool Meets(Collider c) =>
+        ((!c.isTrigger && c.SceneObject.Layer == ObstacleLayer) || c.CompareTag("Player")) &&
+        !physics!.GetIgnoreLayerCollision(SceneObject.Layer, c.SceneObject.Layer);
 
     private PhysicsWorld? physics;
+    private Func<Collider, bool>? meets;   // Meets, made once per shot
 
     /// <summary>Returns the shot to its pool, inactive at the muzzle; does nothing when already returned.</summary>
     private void Die()
