@@ -309,12 +309,18 @@ public sealed class EnemyBehavior : Component
         return tangent * length;
     }
 
+    // What the feeling rays may meet: any collider on the laser's layers (trigger volumes too, which
+    // the rays pass, so the sweep never says clear where a ray would not be).
+    private static readonly Func<Collider, bool> RayWouldMeet = c => (LaserLayerMask & (1 << c.SceneObject.Layer)) != 0;
+
     private bool CentreClear(Vector3 pos, Vector3 dir, float reach) =>
         !(physics!.RayCast(pos + new Vector3(0f, FeelHeight, 0f), dir, reach, LaserLayerMask, out var hit) && hit.RigidBody == null);
 
     // Three rays at waist height along dir, from the centre of the body and from either side; the
     // face normal (on the ground plane) of the fixed cover within reach: the centre ray's, else the
-    // nearer side ray's.
+    // nearer side ray's. Most strides meet nothing: one sphere swept along the centre ray, wide
+    // enough to hold the side rays, tells that at the cost of one walk of the tree instead of three
+    // (whatever it meets, the rays decide as before).
     private bool FeelCover(Vector3 pos, Vector3 dir, float reach, out Vector3 face)
     {
         physics ??= Runtime.GetSystem<PhysicsWorld>();
@@ -322,6 +328,7 @@ public sealed class EnemyBehavior : Component
         var side = new Vector3(-dir.Z, 0f, dir.X) * (WallClearance * 0.9f);
         float nearest = float.MaxValue;
         face = Vector3.Zero;
+        if (!physics.SphereCast(origin, WallClearance, dir, reach, RayWouldMeet, out _)) return false;
         foreach (int k in (ReadOnlySpan<int>)[0, -1, 1])
         {
             if (!physics.RayCast(origin + side * k, dir, reach, LaserLayerMask, out var hit) || hit.RigidBody != null || hit.Distance >= nearest) continue;
