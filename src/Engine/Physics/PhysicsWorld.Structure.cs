@@ -21,7 +21,6 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, ColliderShape> shapesById = new();
     private const float defaultFriction = 0.2f, defaultRestitution = 0f;   // a new physics body's surface
     private bool bodyOrderDirty;
-    private bool structureDirty;
     private int parentChangesSeen = -1;   // Transform.ParentChanges at the last check of which body carries each collider
 
     // ---- Bodies ---------------------------------------------------------------------------------
@@ -56,7 +55,6 @@ public sealed partial class PhysicsWorld
         jb.Damping = (0f, 0f);
         bodies.Add(rb);
         bodyOrderDirty = true;
-        structureDirty = true;
         ApplySettings(rb);
         if (rb.hasPendingVelocity) { jb.Velocity = JitterAdapter.ToJitter(rb.pendingVelocity); rb.hasPendingVelocity = false; }
         if (rb.hasPendingAngularVelocity) { jb.AngularVelocity = JitterAdapter.ToJitter(rb.pendingAngularVelocity); rb.hasPendingAngularVelocity = false; }
@@ -103,7 +101,6 @@ public sealed partial class PhysicsWorld
         rb.movedKinematically = false;
         bodies.Remove(rb);
         bodyOrderDirty = true;
-        structureDirty = true;
     }
 
     /// <summary>Frees the physics body of a destroyed rigid body (with the constraints still on it).</summary>
@@ -240,7 +237,6 @@ public sealed partial class PhysicsWorld
         if (c.pending) return;
         c.pending = true;
         pendingColliders.Add(c);
-        structureDirty = true;
     }
 
     /// <summary>Takes a collider's shape out of the world; the collider keeps it (and its static body) for its return.</summary>
@@ -253,7 +249,6 @@ public sealed partial class PhysicsWorld
             if (c.shape != null && rb.jbody != null) rb.jbody.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
             rb.colliders.Remove(c);
             rb.shapesDirty = true;
-            structureDirty = true;
             c.body = null;
         }
         else if (c.staticBody != null)
@@ -311,7 +306,6 @@ public sealed partial class PhysicsWorld
     {
         if (disposed) return;
         if (!joints.Contains(j)) joints.Add(j);
-        structureDirty = true;
     }
 
     internal void RemoveJoint(Joint j)
@@ -514,7 +508,6 @@ public sealed partial class PhysicsWorld
             if (rb.shapesDirty) RebuildBody(rb);
         }
         for (int i = 0; i < joints.Count; i++) EnsureJoint(joints[i]);
-        structureDirty = false;
     }
 
     private void Attach(Collider c)
