@@ -16,10 +16,16 @@ namespace Fistfall.Bench;
 /// exit. A cold run (code not yet compiled) and three warm runs, each in a fresh runtime and data
 /// folder; reports game seconds played per wall-clock second (median of the warm runs), frame
 /// cost and the process's peak working set.
+/// <para>The warm runs still run much of the code in the runtime's first, unoptimised or
+/// counting forms: its tiered compiler takes some seconds of play (about twenty runs) to optimise
+/// everything hot. So the benchmark plays on (<see cref="SettleRuns"/> runs unmeasured) and then
+/// reports the median of <see cref="SettledRuns"/> settled runs as well, which is what a longer
+/// session (or a tool playing many runs) gets.</para>
 /// </summary>
 public sealed class BotLevel1Benchmark : IBenchmark
 {
     private const int Runs = 4; // the first is the cold run
+    private const int SettleRuns = 24, SettledRuns = 5;
     private const float MaxGameSeconds = 180f;
 
     public string Name => "bot-level1";
@@ -50,10 +56,24 @@ public sealed class BotLevel1Benchmark : IBenchmark
         }
         using var self = Process.GetCurrentProcess();
         self.Refresh();
+        double peak = self.PeakWorkingSet64 / (1024.0 * 1024.0);   // before the settling runs, as the warm runs left it
         if (speeds.Count > 0) output.WriteLine($"  median of the warm runs: {Measure.Median(speeds):F1} game seconds per wall-clock second");
-        output.WriteLine($"  peak working set: {self.PeakWorkingSet64 / (1024.0 * 1024.0):F1} MiB (whole process, all runs)");
+        output.WriteLine($"  peak working set: {peak:F1} MiB (whole process, cold and warm runs)");
+
+        var settled = new List<double>();
+        var settledMicros = new List<double>();
+        for (int run = 1; run <= SettleRuns + SettledRuns; run++)
+        {
+            var (gameSeconds, wallSeconds, frames, completed, _) = PlayOnce(Runs + run);
+            if (run <= SettleRuns || !completed) continue;
+            settled.Add(gameSeconds / wallSeconds);
+            settledMicros.Add(wallSeconds * 1e6 / frames);
+            output.WriteLine($"  settled run {run - SettleRuns}: {gameSeconds:F2} game s in {wallSeconds:F3} wall s = {gameSeconds / wallSeconds:F1} game s per wall s, {wallSeconds * 1e6 / frames:F0} us per frame");
+        }
+        if (settled.Count > 0) output.WriteLine($"  median of the settled runs (after {SettleRuns} more): {Measure.Median(settled):F1} game seconds per wall-clock second");
         Measure.Result(output, Name, ("game_s_per_wall_s", speeds.Count > 0 ? Measure.Median(speeds) : double.NaN), ("frame_us", frameMicros.Count > 0 ? Measure.Median(frameMicros) : double.NaN),
-            ("physics_share", physicsShares.Count > 0 ? Measure.Median(physicsShares) : double.NaN), ("peak_working_set_mib", self.PeakWorkingSet64 / (1024.0 * 1024.0)));
+            ("physics_share", physicsShares.Count > 0 ? Measure.Median(physicsShares) : double.NaN), ("peak_working_set_mib", peak),
+            ("settled_game_s_per_wall_s", settled.Count > 0 ? Measure.Median(settled) : double.NaN), ("settled_frame_us", settledMicros.Count > 0 ? Measure.Median(settledMicros) : double.NaN));
     }
 
     private static (float gameSeconds, double wallSeconds, long frames, bool completed, double physicsSeconds) PlayOnce(int run)

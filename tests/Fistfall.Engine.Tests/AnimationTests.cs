@@ -4,6 +4,7 @@ using Fistfall.Engine.Events;
 using Fistfall.Engine.Hosting;
 using Fistfall.Engine.Mathematics;
 using Fistfall.Engine.Objects;
+using Fistfall.Engine.Rendering;
 using Fistfall.Engine.Services;
 using Fistfall.Engine.UI;
 using static Fistfall.Engine.Animation.PoseBuilder;
@@ -125,6 +126,20 @@ public class AnimationTests
         host.Step();
         float half = MathX.WrapDegrees(Euler(leg).X + 180f) - 180f;
         Assert.InRange(half, swing / 2f - 0.5f, swing / 2f + 0.5f);
+    }
+
+    [Fact]
+    public void A_pose_that_holds_still_leaves_its_parts_still_and_a_moving_one_moves_them()
+    {
+        var (machine, hips) = Hero();
+        var shape = hips.Find("LegL")!.SceneObject.GetComponentInChildren<MeshRenderer>()!;
+        host.Step(2);
+        shape.GetShapeToWorld(out uint stamp);
+        host.Step(3);
+        Assert.True(shape.ShapeStill(stamp), "standing, the leg was written again");
+        machine.SetFloat(AnimationStateMachine.StringToHash("idle_run"), 1f);
+        host.Step();
+        Assert.False(shape.ShapeStill(stamp), "running, the leg stood still");
     }
 
     [Fact]

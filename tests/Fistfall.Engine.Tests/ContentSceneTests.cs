@@ -200,4 +200,35 @@ public sealed class ContentSceneTests : IDisposable
         Assert.NotSame(settings, reloaded);
         Assert.Equal(17, reloaded.buildNumber);
     }
+
+    [Fact]
+    public void A_scene_or_prefab_changed_on_disk_is_read_as_it_is_now_and_one_gone_bad_fails()
+    {
+        content.Write("build.json", """{ "scenes": [{ "name": "Main" }] }""");
+        content.Write("scenes/Main.scene.json", """{ "objects": [{ "name": "First" }, { "prefab": "Enemy" }] }""");
+        var runtime = content.Host.Runtime;
+        Content.LoadBuildList(runtime);
+        runtime.Scenes.LoadSceneNow(0);
+        Assert.NotNull(SceneObject.Find("First"));
+        Assert.Equal(3, SceneObject.Find("Enemy")!.GetComponent<ContentEnemy>()!.health);
+
+        // The same texts again: the same objects.
+        var next = new Hosting.HeadlessHost().Runtime;
+        Content.LoadBuildList(next);
+        next.Scenes.LoadSceneNow(0);
+        Assert.NotNull(SceneObject.Find("First"));
+        Assert.Equal(3, SceneObject.Find("Enemy")!.GetComponent<ContentEnemy>()!.health);
+
+        content.Write("scenes/Main.scene.json", """{ "objects": [{ "name": "Second" }, { "prefab": "Enemy" }] }""");
+        content.Write("prefabs/Enemy.prefab.json", """{ "name": "Enemy", "components": [{ "type": "ContentEnemy", "fields": { "health": 9 } }] }""");
+        next = new Hosting.HeadlessHost().Runtime;   // prefabs are read once per runtime
+        Content.LoadBuildList(next);
+        next.Scenes.LoadSceneNow(0);
+        Assert.Null(SceneObject.Find("First"));
+        Assert.NotNull(SceneObject.Find("Second"));
+        Assert.Equal(9, SceneObject.Find("Enemy")!.GetComponent<ContentEnemy>()!.health);
+
+        content.Write("scenes/Main.scene.json", """{ "objects": [{ "name": "Third" }""");
+        Assert.Throws<ContentException>(() => next.Scenes.LoadSceneNow(0));
+    }
 }

@@ -115,6 +115,27 @@ public class RenderingTests
     }
 
     [Fact]
+    public void The_shape_list_holds_each_enabled_shape_once_in_the_order_they_came()
+    {
+        var world = host.Runtime.GetSystem<RenderWorld>();
+        var shapes = Enumerable.Range(0, 4).Select(i => new SceneObject("Shape" + i).AddComponent<MeshRenderer>()).ToArray();
+        Assert.Equal(shapes, world.Meshes);
+
+        shapes[1].Enabled = false;                 // leaves from the middle
+        shapes[1].Enabled = true;                  // and comes back at the end, once
+        shapes[3].SceneObject.SetActive(false);
+        shapes[3].Enabled = false;                 // disabled while already out: stays out
+        shapes[3].SceneObject.SetActive(true);
+        Assert.Equal(new[] { shapes[0], shapes[2], shapes[1] }, world.Meshes);
+
+        shapes[3].Enabled = true;
+        shapes[0].SceneObject.Destroy();
+        host.Step();
+        Assert.Equal(new[] { shapes[2], shapes[1], shapes[3] }, world.Meshes);
+        Assert.Equal(world.Meshes, world.MeshSpan.ToArray());
+    }
+
+    [Fact]
     public void Body_parts_take_the_skin_material_and_hide_with_it()
     {
         var alive = new Material("alive", Color.Green);

@@ -164,6 +164,24 @@ public class UITests
         }
     }
 
+    [Fact]
+    public void Nested_elements_follow_a_size_changed_above_them_in_the_next_layout()
+    {
+        // Each level is anchored to the top-right corner of the one above it, so its place sums
+        // the half sizes of every rectangle above it: a size kept from an earlier frame shows.
+        var outer = Element<UIRect>("Outer", Vector2.Zero, new Vector2(100f, 100f));
+        var middle = Element<UIRect>("Middle", Vector2.Zero, new Vector2(40f, 40f), outer.Transform);
+        var inner = Element<UIRect>("Inner", Vector2.Zero, new Vector2(10f, 10f), middle.Transform);
+        middle.anchorMin = middle.anchorMax = inner.anchorMin = inner.anchorMax = Vector2.One;
+        foreach (var (outerWidth, middleWidth) in new[] { (100f, 40f), (300f, 40f), (300f, 80f), (50f, 20f) })
+        {
+            outer.size = new Vector2(outerWidth, 100f);
+            middle.size = new Vector2(middleWidth, 40f);
+            host.Step();
+            Assert.Equal(640f + (outerWidth / 2f + middleWidth / 2f) * 0.375f, inner.GetScreenRect().Center.X, 3);
+        }
+    }
+
     [Theory]
     // scale mode, screen width, screen height, expected scale
     [InlineData(CanvasScaleMode.MatchHeight, 1280, 720, 0.375f)]

@@ -26,8 +26,7 @@ public sealed class LevelBot
     private readonly List<EnemyBehavior> enemies = new();
     private readonly List<Hittable> breakables = new();
     private readonly List<Helicopter> exits = new();
-    private readonly List<Component> scanned = new();          // scratch lists of the scan
-    private readonly List<LevelStartDoor> doors = new();
+    private readonly List<LevelStartDoor> doors = new();         // scratch lists of the scan
     private readonly List<Cage> cages = new();
     private Scene? scannedScene;
     private int framesSinceScan;
@@ -280,22 +279,28 @@ public sealed class LevelBot
         exits.Clear();
         // One walk per root; each kind keeps the order its own walk would give (depth first).
         foreach (var root in scene.RootObjects)
-        {
-            if (root.IsDestroyed) continue;
-            scanned.Clear();
-            root.GetComponentsInChildren(scanned, includeInactive: true);
-            foreach (var c in scanned)
-            {
-                if (c is EnemyBehavior e) enemies.Add(e);
-                if (c is Helicopter h) exits.Add(h);
-                if (c is LevelStartDoor d) doors.Add(d);
-                if (c is Cage cage) cages.Add(cage);
-            }
-        }
+            if (!root.IsDestroyed) Collect(root.Transform);
         foreach (var d in doors) if (d.hittable != null) breakables.Add(d.hittable);
         foreach (var c in cages) if (c.hittable != null) breakables.Add(c.hittable);
-        scanned.Clear();
         doors.Clear();
         cages.Clear();
+    }
+
+    // Sorts the components of an object and everything beneath it (inactive ones too) into the
+    // lists, depth first, without gathering them all first.
+    private void Collect(Transform t)
+    {
+        var components = t.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case EnemyBehavior e when !e.IsDestroyed: enemies.Add(e); break;
+                case Helicopter h when !h.IsDestroyed: exits.Add(h); break;
+                case LevelStartDoor d when !d.IsDestroyed: doors.Add(d); break;
+                case Cage cage when !cage.IsDestroyed: cages.Add(cage); break;
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i));
     }
 }

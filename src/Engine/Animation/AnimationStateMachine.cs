@@ -345,12 +345,14 @@ public sealed class AnimationStateMachine : Component
                 track ??= blend;
             }
 
-            if ((want & PoseChannels.Position) != 0) t.LocalPosition = p.RestPosition + pos;
-            else if ((p.Written & PoseChannels.Position) != 0) t.LocalPosition = p.RestPosition;
-            if ((want & PoseChannels.Rotation) != 0) t.LocalRotation = p.RestRotation * MathX.FromEuler(euler);
-            else if ((p.Written & PoseChannels.Rotation) != 0) t.LocalRotation = p.RestRotation;
-            if ((want & PoseChannels.Scale) != 0) t.LocalScale = p.RestScale * scale;
-            else if ((p.Written & PoseChannels.Scale) != 0) t.LocalScale = p.RestScale;
+            // A part whose pose holds still (an idle key, a clip past its end) is not written
+            // again: the write would drop what its transform and everything below it keep.
+            if ((want & PoseChannels.Position) != 0) SetPosition(t, p.RestPosition + pos);
+            else if ((p.Written & PoseChannels.Position) != 0) SetPosition(t, p.RestPosition);
+            if ((want & PoseChannels.Rotation) != 0) SetRotation(t, p.RestRotation * MathX.FromEuler(euler));
+            else if ((p.Written & PoseChannels.Rotation) != 0) SetRotation(t, p.RestRotation);
+            if ((want & PoseChannels.Scale) != 0) SetScale(t, p.RestScale * scale);
+            else if ((p.Written & PoseChannels.Scale) != 0) SetScale(t, p.RestScale);
             if (p.Graphic != null)
             {
                 if ((want & PoseChannels.Alpha) != 0) SetAlpha(p.Graphic, alpha);
@@ -365,6 +367,22 @@ public sealed class AnimationStateMachine : Component
                 t.SceneObject.SetActive(p.RestActive);
             p.Written = want;
         }
+    }
+
+    private static void SetPosition(Transform t, Vector3 v)
+    {
+        if (t.LocalPosition != v) t.LocalPosition = v;
+    }
+
+    // Compared as stored: the setter keeps the rotation normalised.
+    private static void SetRotation(Transform t, Quaternion q)
+    {
+        if (t.LocalRotation != Quaternion.Normalize(q)) t.LocalRotation = q;
+    }
+
+    private static void SetScale(Transform t, Vector3 v)
+    {
+        if (t.LocalScale != v) t.LocalScale = v;
     }
 
     private static void SetAlpha(UIGraphic g, float alpha)

@@ -45,6 +45,26 @@ public static class Content
     {
         overrideFolder = folder == null ? null : Path.GetFullPath(folder);
         resolved = null;
+        lock (prefabFiles)
+        {
+            prefabFiles.Clear();
+            insideChecks.Clear();
+        }
+    }
+
+    // Prefab file paths by name and the findings of OutsideProblem, for the folder in use: a
+    // scene names the same few prefabs at every instance and reference. Cleared with the folder.
+    private static readonly Dictionary<string, string> prefabFiles = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string, string), string?> insideChecks = new();
+    private const int MaxKeptPaths = 4096;   // past this (tools reading generated names) they start again
+
+    private static void Keep<TKey, TValue>(Dictionary<TKey, TValue> kept, TKey key, TValue value) where TKey : notnull
+    {
+        lock (prefabFiles)
+        {
+            if (kept.Count >= MaxKeptPaths) kept.Clear();
+            kept[key] = value;
+        }
     }
 
     /// <summary>
@@ -121,7 +141,16 @@ public static class Content
     internal static bool TryGetValueReader(Type type, out Func<JToken, object?> read) => valueReaders.TryGetValue(type, out read!);
 
     /// <summary>Full path of a prefab's file.</summary>
-    public static string PrefabFile(string name) => Path.GetFullPath(Path.Combine(Folder, "prefabs", name + ".prefab.json"));
+    public static string PrefabFile(string name)
+    {
+        lock (prefabFiles)
+        {
+            if (prefabFiles.TryGetValue(name, out var known)) return known;
+        }
+        var path = Path.GetFullPath(Path.Combine(Folder, "prefabs", name + ".prefab.json"));
+        Keep(prefabFiles, name, path);
+        return path;
+    }
 
     /// <summary>Full path of a designer asset's file.</summary>
     public static string AssetFile(string resourcePath) => Path.GetFullPath(Path.Combine(Folder, "assets", resourcePath + ".asset.json"));
@@ -132,6 +161,17 @@ public static class Content
     /// in content files are outside input: "../" must not reach files elsewhere on the disk.
     /// </summary>
     public static string? OutsideProblem(string fullPath, string subfolder = "")
+    {
+        lock (prefabFiles)
+        {
+            if (insideChecks.TryGetValue((fullPath, subfolder), out var known)) return known;
+        }
+        var problem = FindOutsideProblem(fullPath, subfolder);
+        Keep(insideChecks, (fullPath, subfolder), problem);
+        return problem;
+    }
+
+    private static string? FindOutsideProblem(string fullPath, string subfolder)
     {
         var root = Path.GetFullPath(Path.Combine(Folder, subfolder));
         var relative = Path.GetRelativePath(root, fullPath);

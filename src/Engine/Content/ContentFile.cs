@@ -5,7 +5,8 @@ namespace Fistfall.Engine.Content;
 
 /// <summary>
 /// One parsed content file with line information, and the place that makes its errors.
-/// Comments are allowed; a key given twice in one object is an error.
+/// Comments are allowed; a key given twice in one object is an error. <see cref="Load"/> reads
+/// the file every time but parses a text only once.
 /// </summary>
 internal sealed class ContentFile
 {
@@ -16,9 +17,20 @@ internal sealed class ContentFile
         DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error,
     };
 
-    private ContentFile(string path, JToken root)
+    // Files parsed so far by full path, each with the text it came from: a file read again with
+    // the same text (a level loaded again, a prefab read by a new runtime) is not parsed again.
+    // Readers never change a parsed tree, so every load of the file shares it. Forgotten whole
+    // past MaxKept files (tools that read many generated files), so it stays about the size of
+    // the content folder.
+    private static readonly Dictionary<string, ContentFile> parsed = new(StringComparer.Ordinal);
+    private const int MaxKept = 1024;
+
+    private readonly string text;
+
+    private ContentFile(string path, string text, JToken root)
     {
         Path = path;
+        this.text = text;
         Root = root;
     }
 
@@ -44,7 +56,17 @@ internal sealed class ContentFile
         {
             throw new ContentException(path, null, null, null, $"the {kind} file cannot be read: {e.Message}", e);
         }
-        return Parse(path, text);
+        lock (parsed)
+        {
+            if (parsed.TryGetValue(path, out var known) && string.Equals(known.text, text, StringComparison.Ordinal)) return known;
+        }
+        var file = Parse(path, text);
+        lock (parsed)
+        {
+            if (parsed.Count >= MaxKept) parsed.Clear();
+            parsed[path] = file;
+        }
+        return file;
     }
 
     public static ContentFile Parse(string path, string text)
@@ -61,7 +83,7 @@ internal sealed class ContentFile
             var root = JToken.ReadFrom(reader, LoadSettings);
             if (SkipComments(reader))
                 throw new ContentException(path, reader.LineNumber, null, null, "malformed JSON: more content after the end of the top-level value.");
-            return new ContentFile(path, root);
+            return new ContentFile(path, text, root);
         }
         catch (JsonReaderException e)
         {

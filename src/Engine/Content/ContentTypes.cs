@@ -15,6 +15,10 @@ internal static class ContentTypes
     private static readonly object gate = new();
     private static readonly HashSet<Assembly> registered = new();
     private static Dictionary<string, List<Type>>? index;
+    // Names already found, by name and base type: a scene names the same few types again and
+    // again. Dropped together with the index.
+    private static readonly Dictionary<(string, Type), Type> found = new();
+    private static int generation;   // counts the indexes dropped, so a find made from an old one is not kept
     private static bool besideAppLoaded;
     private static bool listening;
 
@@ -22,7 +26,7 @@ internal static class ContentTypes
     {
         lock (gate)
         {
-            if (registered.Add(assembly)) index = null;
+            if (registered.Add(assembly)) Forget();
         }
     }
 
@@ -30,14 +34,25 @@ internal static class ContentTypes
     public static Type? Find(string name, Type baseType, out string? error)
     {
         List<Type>? candidates;
+        int seen;
         lock (gate)
         {
+            seen = generation;
+            if (index != null && found.TryGetValue((name, baseType), out var known))
+            {
+                error = null;
+                return known;
+            }
             (index ??= BuildIndex()).TryGetValue(name, out candidates);
         }
         var matches = candidates?.Where(baseType.IsAssignableFrom).Distinct().ToList() ?? new List<Type>();
         string kind = baseType == typeof(DesignerAsset) ? "designer asset" : "component";
         if (matches.Count == 1)
         {
+            lock (gate)
+            {
+                if (generation == seen) found[(name, baseType)] = matches[0];
+            }
             error = null;
             return matches[0];
         }
@@ -47,6 +62,14 @@ internal static class ContentTypes
         return null;
     }
 
+    // Caller holds the gate.
+    private static void Forget()
+    {
+        index = null;
+        found.Clear();
+        generation++;
+    }
+
     private static Dictionary<string, List<Type>> BuildIndex()
     {
         if (!listening)
@@ -54,7 +77,7 @@ internal static class ContentTypes
             // An assembly loaded later (a plug-in, a test assembly) may bring new types.
             AppDomain.CurrentDomain.AssemblyLoad += (_, e) =>
             {
-                if (UsesEngine(e.LoadedAssembly)) lock (gate) index = null;
+                if (UsesEngine(e.LoadedAssembly)) lock (gate) Forget();
             };
             listening = true;
         }

@@ -183,7 +183,7 @@ internal sealed class ObjectTreeReader
             var relative = values.RequireString(objectToken, where, "object");
             if (relative.Length > 0)
             {
-                target = Descend(instance.Transform.Children.Select(t => t.SceneObject), relative, instancePath, objectToken, where);
+                target = Descend(null, instance.Transform, relative, instancePath, objectToken, where);
                 targetWhere = new Where(instancePath + "/" + relative, null);
             }
         }
@@ -206,24 +206,36 @@ internal sealed class ObjectTreeReader
     }
 
     /// <summary>Finds an object of this file by its path of names from the top of the file ("Hero/Mesh").</summary>
-    private SceneObject ResolveObject(string path, JToken at, Where where) => Descend(roots, path, null, at, where);
+    private SceneObject ResolveObject(string path, JToken at, Where where) => Descend(roots, null, path, null, at, where);
 
-    private SceneObject Descend(IEnumerable<SceneObject> start, string path, string? startPath, JToken at, Where where)
+    // Follows a path of names down from the given objects (the file's top objects, or the
+    // children of a transform), one name a level; each name must match exactly one object there.
+    private SceneObject Descend(List<SceneObject>? top, Transform? under, string path, string? startPath, JToken at, Where where)
     {
         var parts = path.Split('/');
-        if (parts.Any(p => p.Length == 0)) throw values.Fail(at, where, $"\"{path}\" is not a path of object names separated by '/'.");
-        IEnumerable<SceneObject> candidates = start;
+        foreach (var p in parts)
+            if (p.Length == 0) throw values.Fail(at, where, $"\"{path}\" is not a path of object names separated by '/'.");
         SceneObject? current = null;
         string? reached = startPath;
         foreach (var part in parts)
         {
-            var matches = candidates.Where(c => c.Name == part).Take(2).ToList();
+            int matches = 0;
+            SceneObject? found = null;
+            int count = top?.Count ?? under!.ChildCount;
+            for (int i = 0; i < count && matches < 2; i++)
+            {
+                var c = top != null ? top[i] : under!.GetChild(i).SceneObject;
+                if (c.Name != part) continue;
+                found ??= c;
+                matches++;
+            }
             string where2 = reached == null ? "at the top of this file" : $"under \"{reached}\"";
-            if (matches.Count == 0) throw values.Fail(at, where, $"no object \"{path}\": there is no \"{part}\" {where2}.");
-            if (matches.Count > 1) throw values.Fail(at, where, $"\"{path}\" is ambiguous: more than one \"{part}\" {where2}.");
-            current = matches[0];
+            if (matches == 0) throw values.Fail(at, where, $"no object \"{path}\": there is no \"{part}\" {where2}.");
+            if (matches > 1) throw values.Fail(at, where, $"\"{path}\" is ambiguous: more than one \"{part}\" {where2}.");
+            current = found!;
             reached = reached == null ? part : reached + "/" + part;
-            candidates = current.Transform.Children.Select(t => t.SceneObject);
+            top = null;
+            under = current.Transform;
         }
         return current!;
     }

@@ -34,20 +34,20 @@ internal sealed class Lifecycle
             if (now)
             {
                 // Iterate by index: a hook may add components to this object.
-                for (int i = 0; i < obj.Components.Count; i++)
+                for (int i = 0; i < obj.ComponentList.Count; i++)
                 {
                     if (!obj.activeInHierarchy) return;
-                    Activate(obj.Components[i]);
+                    Activate(obj.ComponentList[i]);
                 }
             }
             else
             {
                 runtime.Scheduler.StopAllRoutines(obj);
-                for (int i = 0; i < obj.Components.Count; i++) RefreshLive(obj.Components[i]);
+                for (int i = 0; i < obj.ComponentList.Count; i++) RefreshLive(obj.ComponentList[i]);
             }
         }
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) RefreshActivity(children[i].SceneObject);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) RefreshActivity(t.GetChild(i).SceneObject);
     }
 
     /// <summary>Called when a component sits on an object that is active in the hierarchy.</summary>

@@ -84,6 +84,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The components as the list itself, for engine walks every frame (no call per item through the interface).</summary>
+    internal List<Component> ComponentList => components;
+
     public void SetActive(bool value)
     {
         ThrowIfDestroyed();
@@ -103,17 +106,29 @@ public sealed class SceneObject
         return AttachComponent((Component)Activator.CreateInstance(type, true)!);
     }
 
+    /// <summary>
+    /// Changes whenever any object anywhere gets or loses a component or another parent, so that
+    /// a finding about parent chains and the components on them (is this shape under a skin?)
+    /// may be kept while it stays the same.
+    /// </summary>
+    public static int StructureVersion => Transform.ParentChanges + componentChanges;
+    private static int componentChanges;
+
     internal Component AttachComponent(Component component)
     {
         ThrowIfDestroyed();
         component.SceneObject = this;
         components.Add(component);
+        Interlocked.Increment(ref componentChanges);
         component.Attached();
         if (activeInHierarchy) Runtime.Lifecycle.Activate(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component component) => components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        if (components.Remove(component)) Interlocked.Increment(ref componentChanges);
+    }
 
     /// <summary>First component of type <typeparamref name="T"/> (class or interface), or null.</summary>
     public T? GetComponent<T>() where T : class

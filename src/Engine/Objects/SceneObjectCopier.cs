@@ -70,16 +70,20 @@ internal static class SceneObjectCopier
             to.Transform.LocalScale = from.Transform.LocalScale;
             to.SetActiveSelfSilently(from.ActiveSelf);
         }
-        foreach (var c in from.Components)
+        var components = from.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             var copy = (Component)Activator.CreateInstance(c.GetType(), true)!;
             to.AttachComponent(copy); // the copy root is inactive: no hooks yet
             map[c] = copy;
             pairs.Add((c, copy));
         }
-        foreach (var child in from.Transform.Children)
+        var children = from.Transform;
+        for (int i = 0; i < children.ChildCount; i++)
         {
+            var child = children.GetChild(i);
             if (child.SceneObject.IsDestroyed) continue;
             var childCopy = new SceneObject(child.SceneObject.Name, to.Scene, atRoot: false);
             childCopy.SetActiveSelfSilently(false);
@@ -87,6 +91,13 @@ internal static class SceneObjectCopier
             CopyStructure(child.SceneObject, childCopy, map, pairs);
         }
     }
+
+    // Whether values of a class are copied field by field ([Serializable] with a parameterless
+    // constructor), found once per class: the same materials and records come up in every copy.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> copiedByFields = new();
+
+    private static bool CopiedByFields(Type type) => copiedByFields.GetOrAdd(type, static t =>
+        t.IsDefined(typeof(SerializableAttribute), false) && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null);
 
     internal static object? CopyValue(object? value, Dictionary<object, object> map)
     {
@@ -117,7 +128,7 @@ internal static class SceneObjectCopier
             foreach (var item in list2) copy.Add(CopyValue(item, map));
             return copy;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null)
+        if (CopiedByFields(type))
         {
             var copy = Activator.CreateInstance(type, true)!;
             foreach (var f in DesignerFields.Of(type)) f.SetValue(copy, CopyValue(f.GetValue(value), map));

@@ -48,9 +48,19 @@ public sealed class Camera : Component
     /// Screen position of a world point in pixels (origin bottom left, y up) on a screen of the
     /// given size; z is the distance in front of the camera (negative: behind it).
     /// </summary>
-    public Vector3 WorldToScreenPoint(Vector3 world, int screenWidth, int screenHeight)
+    public Vector3 WorldToScreenPoint(Vector3 world, int screenWidth, int screenHeight) =>
+        WorldToScreenPoint(world, WorldToClip(screenWidth, screenHeight), screenWidth, screenHeight);
+
+    /// <summary>World-to-clip matrix (view, then projection) for a screen of the given size.</summary>
+    public Matrix4x4 WorldToClip(int screenWidth, int screenHeight) => ViewMatrix * ProjectionMatrix(screenWidth / (float)Math.Max(1, screenHeight));
+
+    /// <summary>
+    /// As <see cref="WorldToScreenPoint(Vector3, int, int)"/> with the <see cref="WorldToClip"/>
+    /// matrix worked out beforehand, for several points of one view (the same result, less work).
+    /// </summary>
+    public static Vector3 WorldToScreenPoint(Vector3 world, in Matrix4x4 worldToClip, int screenWidth, int screenHeight)
     {
-        var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix(screenWidth / (float)Math.Max(1, screenHeight)));
+        var clip = Vector4.Transform(new Vector4(world, 1f), worldToClip);
         float w = clip.W;
         if (MathF.Abs(w) < 1e-6f) w = 1e-6f;
         return new Vector3((clip.X / w + 1f) * 0.5f * screenWidth, (clip.Y / w + 1f) * 0.5f * screenHeight, clip.W);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Fistfall.Engine.Objects;
 
@@ -44,7 +45,7 @@ public sealed class MeshRenderer : Renderer
         bool skinFound = false;
         for (var t = Transform; t != null; t = t.Parent)
         {
-            var comps = t.SceneObject.Components;
+            var comps = t.SceneObject.ComponentList;
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not SkinnedMeshRenderer skin || skin.IsDestroyed) continue;
@@ -71,6 +72,8 @@ public sealed class MeshRenderer : Renderer
                 return keptShape;
             var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * transform.LocalToWorld;
             shapeKept = transform.MatrixKept(out keptVersion);
+            keptTransform = transform;
+            shapeStamp++;
             keptShape = m;
             keptSize = size;
             keptCenter = center;
@@ -78,10 +81,34 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
+    /// <summary>
+    /// <see cref="ShapeToWorld"/> with a stamp under which a value worked out from it may be kept:
+    /// <see cref="ShapeStill"/> holds for that stamp until the matrix changes.
+    /// </summary>
+    public Matrix4x4 GetShapeToWorld(out uint stamp)
+    {
+        var m = ShapeToWorld;
+        stamp = shapeStamp;
+        return m;
+    }
+
+    /// <summary>
+    /// True while <see cref="ShapeToWorld"/> is still the matrix that <see cref="GetShapeToWorld"/>
+    /// gave with <paramref name="stamp"/>: nothing from this shape up moved and size and centre
+    /// stayed. Reads a few fields and computes nothing, so a caller that keeps bounds per shape
+    /// (the camera's sight lines) pays next to nothing for the still scenery.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool ShapeStill(uint stamp) =>
+        shapeKept && stamp == shapeStamp && size == keptSize && center == keptCenter && keptTransform!.MatrixKept(out uint v) && v == keptVersion;
+
     private Matrix4x4 keptShape;
     private Vector3 keptSize, keptCenter;
     private uint keptVersion;
+    private uint shapeStamp;   // counts the matrices worked out, so each kept one has its own stamp
+    private Transform? keptTransform;   // the object's transform, held here to spare a step through the object
     private bool shapeKept;
+    internal bool listed;   // in the render world's list of shapes
 
     protected internal override void OnEnabled() => World.Add(this);
     protected internal override void OnDisabled() => World.Remove(this);

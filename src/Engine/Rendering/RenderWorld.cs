@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Fistfall.Engine.Core;
 
 namespace Fistfall.Engine.Rendering;
@@ -21,6 +22,12 @@ public sealed class RenderWorld : EngineSystem
     public override int Order => 200;
 
     public IReadOnlyList<MeshRenderer> Meshes => meshes;
+
+    /// <summary>
+    /// The enabled shapes of <see cref="Meshes"/> as a span, for walks every frame without a call
+    /// per shape; good until a shape is next enabled or disabled, so the walk must not do either.
+    /// </summary>
+    public ReadOnlySpan<MeshRenderer> MeshSpan => CollectionsMarshal.AsSpan(meshes);
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
     public IReadOnlyList<Trail> Trails => trails;
     public IReadOnlyList<Beam> Beams => beams;
@@ -49,8 +56,27 @@ public sealed class RenderWorld : EngineSystem
         }
     }
 
-    internal void Add(MeshRenderer r) => AddOnce(meshes, r);
-    internal void Remove(MeshRenderer r) => meshes.Remove(r);
+    // Shapes come and go all the time (shots, debris, pooled enemies) and the list is long: a
+    // shape knows whether it is listed, and leaving looks for it by reference from the end,
+    // where the latest comers are. The order stays that of enabling, as before.
+    internal void Add(MeshRenderer r)
+    {
+        if (r.listed) return;
+        r.listed = true;
+        meshes.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        if (!r.listed) return;
+        r.listed = false;
+        for (int i = meshes.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(meshes[i], r))
+            {
+                meshes.RemoveAt(i);
+                return;
+            }
+    }
     internal void Add(ParticleSystem r) => AddOnce(particleSystems, r);
     internal void Remove(ParticleSystem r) => particleSystems.Remove(r);
     internal void Add(Trail r) => AddOnce(trails, r);

@@ -34,8 +34,26 @@ public sealed class UIRect : Component
     private bool writing;
     internal int drawIndex;
 
+    // The size as worked out in one layout pass (see UISystem.Layout): a pass only moves local
+    // positions, so every rectangle's size stays put while it runs and is worked out once per
+    // pass rather than once for each element beneath it. Pass 0 is no pass.
+    private int sizePass;
+    private Vector2 passSize;
+
     /// <summary>Width and height of the rectangle (units).</summary>
-    public Vector2 RectSize => ParentRect(out _, out var parentSize) ? parentSize * (anchorMax - anchorMin) + size : size;
+    public Vector2 RectSize => SizeIn(0);
+
+    private Vector2 SizeIn(int pass)
+    {
+        if (pass != 0 && sizePass == pass) return passSize;
+        var s = ParentRect(pass, out _, out var parentSize) ? parentSize * (anchorMax - anchorMin) + size : size;
+        if (pass != 0)
+        {
+            sizePass = pass;
+            passSize = s;
+        }
+        return s;
+    }
 
     /// <summary>The rectangle in its own space: lower-left corner relative to the pivot, and size (units).</summary>
     public (Vector2 Min, Vector2 Size) LocalRect
@@ -48,13 +66,12 @@ public sealed class UIRect : Component
     }
 
     /// <summary>Where the layout puts the pivot in the parent's space: the anchor point, relative to the parent's pivot.</summary>
-    public Vector2 AnchorReference
+    public Vector2 AnchorReference => AnchorIn(0);
+
+    private Vector2 AnchorIn(int pass)
     {
-        get
-        {
-            if (!ParentRect(out var parentMin, out var parentSize)) return Vector2.Zero;
-            return parentMin + parentSize * Vector2.Lerp(anchorMin, anchorMax, pivot);
-        }
+        if (!ParentRect(pass, out var parentMin, out var parentSize)) return Vector2.Zero;
+        return parentMin + parentSize * Vector2.Lerp(anchorMin, anchorMax, pivot);
     }
 
     /// <summary>The nearest canvas above (or on) this object, or null.</summary>
@@ -64,7 +81,7 @@ public sealed class UIRect : Component
         {
             for (var t = Transform; t != null; t = t.Parent)
             {
-                var comps = t.SceneObject.Components;
+                var comps = t.SceneObject.ComponentList;
                 for (int i = 0; i < comps.Count; i++)
                     if (comps[i] is Canvas c && !c.IsDestroyed) return c;
             }
@@ -92,9 +109,12 @@ public sealed class UIRect : Component
     }
 
     /// <summary>Moves the transform's local position to the anchored layout (no notice when unchanged).</summary>
-    public void ApplyLayout()
+    public void ApplyLayout() => ApplyLayout(0);
+
+    /// <summary>As <see cref="ApplyLayout()"/>, within layout pass <paramref name="pass"/> (above 0; sizes kept for the pass).</summary>
+    internal void ApplyLayout(int pass)
     {
-        var want = AnchorReference + anchoredPosition;
+        var want = AnchorIn(pass) + anchoredPosition;
         var local = Transform.LocalPosition;
         if (local.X == want.X && local.Y == want.Y) return;
         writing = true;
@@ -103,18 +123,18 @@ public sealed class UIRect : Component
     }
 
     // Parent rectangle in the parent's space (lower-left corner relative to the parent's pivot, size).
-    private bool ParentRect(out Vector2 min, out Vector2 parentSize)
+    private bool ParentRect(int pass, out Vector2 min, out Vector2 parentSize)
     {
         var parent = Transform.Parent;
         if (parent != null)
         {
-            var comps = parent.SceneObject.Components;
+            var comps = parent.SceneObject.ComponentList;
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i].IsDestroyed) continue;
                 if (comps[i] is UIRect r)
                 {
-                    parentSize = r.RectSize;
+                    parentSize = r.SizeIn(pass);
                     min = -parentSize * r.pivot;
                     return true;
                 }

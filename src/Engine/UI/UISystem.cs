@@ -19,6 +19,7 @@ public sealed class UISystem : EngineSystem
     private readonly List<Button> buttons = new();
     private Button? pressed;
     private int drawCounter;
+    private int layoutPass;   // numbers the layout passes; a rectangle keeps its size for one pass
 
     /// <summary>Enabled canvases in drawing order (ascending sort order) as of the last frame end. Index, do not foreach.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -60,7 +61,8 @@ public sealed class UISystem : EngineSystem
             ReadScreen(canvases[i]);
             PlaceCanvas(canvases[i]);
         }
-        for (int i = 0; i < rects.Count; i++) rects[i].ApplyLayout();
+        if (++layoutPass == 0) layoutPass = 1;   // 0 stands for no pass
+        for (int i = 0; i < rects.Count; i++) rects[i].ApplyLayout(layoutPass);
     }
 
     /// <summary>The topmost interactable button of a screen canvas under a pixel position, or null.</summary>
@@ -172,7 +174,7 @@ public sealed class UISystem : EngineSystem
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy) return;
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];

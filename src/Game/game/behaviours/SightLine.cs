@@ -11,7 +11,8 @@ namespace Fistfall.Game.Behaviours;
 /// <see cref="FadedOpacity"/>, and shapes that no longer do come back to full. Characters (shapes
 /// under a skin), the target's own shapes and flat shapes on the ground are never faded. Shapes are
 /// tested as their box (a sphere as its ball); walks the render world's list by index without
-/// allocating.
+/// allocating. Each shape's bounding ball is kept while its matrix stays (see
+/// <see cref="SightLineShapes"/>), so still scenery far from the lines costs a few reads a frame.
 /// </summary>
 public sealed class SightLine
 {
@@ -45,22 +46,28 @@ public sealed class SightLine
     private static bool Hides(MeshRenderer r, Vector3 eye, Vector3 foot, ReadOnlySpan<Vector3> others, Vector3 lo, Vector3 hi, float margin)
     {
         var world = r.ShapeToWorld;
-        // Quick rejection by the bounding sphere; then the exact test in the shape's own space,
-        // only towards the bodies whose lines pass near it.
-        var centre = new Vector3(world.M41, world.M42, world.M43);
+        var centre = Centre(world);
         float radius = BoundingRadius(r.mesh, world);
-        if (centre.Y + radius < GroundHeight) return false;
-        radius += margin;
-        var pad = new Vector3(radius);
-        if (Vector3.Min(centre, lo - pad) != lo - pad || Vector3.Max(centre, hi + pad) != hi + pad) return false;
-        bool near = Near(centre, radius, eye, foot);
-        for (int i = 0; i < others.Length && !near; i++) near = Near(centre, radius, eye, others[i]);
-        if (!near || Top(r.mesh, world) < GroundHeight || !Matrix4x4.Invert(world, out var toLocal)) return false;
+        if (!MayHide(centre, radius, lo, hi, margin)) return false;
+        bool invertible = Matrix4x4.Invert(world, out var toLocal);
+        return LiesAcross(r.mesh, centre, radius + margin, Top(r.mesh, world), invertible, toLocal, LocalMargin(world, margin), eye, foot, others);
+    }
+
+    /// <summary>
+    /// The exact test of a shape whose bounding ball reaches the box around the lines, from what
+    /// its matrix gives: the ball (centre, <paramref name="reach"/> = radius grown by the margin)
+    /// picks the bodies whose lines pass near it, and only towards those is the shape met in its
+    /// own space (<paramref name="toLocal"/>, grown by <paramref name="grow"/> along its own axes).
+    /// A shape whose <paramref name="top"/> stays on the ground or whose matrix has no inverse hides nothing.
+    /// </summary>
+    internal static bool LiesAcross(PrimitiveMesh mesh, Vector3 centre, float reach, float top, bool invertible, in Matrix4x4 toLocal, Vector3 grow,
+        Vector3 eye, Vector3 foot, ReadOnlySpan<Vector3> others)
+    {
+        if (top < GroundHeight || !invertible) return false;
         var localEye = Vector3.Transform(eye, toLocal);
-        var grow = LocalMargin(world, margin);
-        if (Near(centre, radius, eye, foot) && Meets(r.mesh, toLocal, localEye, foot, grow)) return true;
+        if (Near(centre, reach, eye, foot) && Meets(mesh, toLocal, localEye, foot, grow)) return true;
         for (int i = 0; i < others.Length; i++)
-            if (Near(centre, radius, eye, others[i]) && Meets(r.mesh, toLocal, localEye, others[i], grow)) return true;
+            if (Near(centre, reach, eye, others[i]) && Meets(mesh, toLocal, localEye, others[i], grow)) return true;
         return false;
     }
 
@@ -80,15 +87,42 @@ public sealed class SightLine
         float step = FadeRate * MathF.Max(0f, dt);
         var foot = target.Position;
         var lo = LinesBox(eye, foot, others, out var hi);
-        var list = world.Meshes;
-        for (int i = 0; i < list.Count; i++)
+        var list = world.MeshSpan;
+        // What each shape's matrix gives is kept while the matrix stays: the kept balls reject
+        // nearly every shape, and the few whose ball reaches the lines get the exact test.
+        // A shape that moved (a character's, the target's own) is first asked whether it may
+        // fade at all, which spares working out where it is now when it may not.
+        var shapes = SightLineShapes.Of(world);
+        shapes.Fit(list.Length);
+        for (int i = 0; i < list.Length; i++)
         {
             var r = list[i];
-            bool hides = Hides(r, eye, foot, others, lo, hi, FadeMargin) && Fadable(r, target);
+            bool held = shapes.Holds(i, r);
+            bool hides;
+            if (held)
+            {
+                ref readonly var ball = ref shapes.Of(i, r, held);
+                hides = MayHide(ball.Centre, ball.Radius, lo, hi, FadeMargin) && shapes.LiesAcross(i, eye, foot, others) && shapes.Fadable(i, r, target);
+            }
+            else if (shapes.Fadable(i, r, target))
+            {
+                ref readonly var ball = ref shapes.Of(i, r, held);
+                hides = MayHide(ball.Centre, ball.Radius, lo, hi, FadeMargin) && shapes.LiesAcross(i, eye, foot, others);
+            }
+            else hides = false;
             float want = hides ? FadedOpacity : 1f;
             if (r.opacity == want) continue;
             r.opacity = r.opacity < want ? MathF.Min(want, r.opacity + step) : MathF.Max(want, r.opacity - step);
         }
+    }
+
+    // False when the ball (centre, radius) lies on the ground or, grown by margin, misses the
+    // box (lo, hi) around every line: it then hides nothing.
+    private static bool MayHide(Vector3 centre, float radius, Vector3 lo, Vector3 hi, float margin)
+    {
+        if (centre.Y + radius < GroundHeight) return false;
+        var pad = new Vector3(radius + margin);
+        return Vector3.Min(centre, lo - pad) == lo - pad && Vector3.Max(centre, hi + pad) == hi + pad;
     }
 
     // Corners (returned low, out high) of the box around the eye and every sight point.
@@ -109,6 +143,12 @@ public sealed class SightLine
     // True when the ball (centre, radius) comes near a line from the eye to a sight point above the foot.
     private static bool Near(Vector3 centre, float radius, Vector3 eye, Vector3 foot)
     {
+        // The lines lie in the box around the eye and the lowest and highest sight points: a ball
+        // clear of that box (by more than rounding could hide) is near none of them.
+        var pad = new Vector3(radius * 1.001f + 1e-3f);
+        var lo = Vector3.Min(eye, foot + new Vector3(0f, SightHeights[0], 0f)) - pad;
+        var hi = Vector3.Max(eye, foot + new Vector3(0f, SightHeights[^1], 0f)) + pad;
+        if (Vector3.Min(centre, lo) != lo || Vector3.Max(centre, hi) != hi) return false;
         for (int i = 0; i < SightHeights.Length; i++)
             if (DistanceToSegmentSquared(centre, eye, foot + new Vector3(0f, SightHeights[i], 0f)) <= radius * radius) return true;
         return false;
@@ -129,7 +169,7 @@ public sealed class SightLine
     }
 
     // A world margin (units) as a margin along each of the shape's own axes.
-    private static Vector3 LocalMargin(in Matrix4x4 world, float margin)
+    internal static Vector3 LocalMargin(in Matrix4x4 world, float margin)
     {
         if (margin <= 0f) return Vector3.Zero;
         float sx = new Vector3(world.M11, world.M12, world.M13).Length();
@@ -159,13 +199,17 @@ public sealed class SightLine
         _ => 0.5f,
     };
 
-    private static float Top(PrimitiveMesh mesh, in Matrix4x4 world)
+    internal static float Top(PrimitiveMesh mesh, in Matrix4x4 world)
     {
         float h = HalfHeight(mesh);
         return world.M42 + 0.5f * MathF.Abs(world.M12) + h * MathF.Abs(world.M22) + 0.5f * MathF.Abs(world.M32);
     }
 
-    private static float BoundingRadius(PrimitiveMesh mesh, in Matrix4x4 world)
+    /// <summary>Centre of a shape's bounding ball: the origin of its matrix (world units).</summary>
+    internal static Vector3 Centre(in Matrix4x4 world) => new(world.M41, world.M42, world.M43);
+
+    /// <summary>Radius of a shape's bounding ball (world units): half the diagonal of its scaled unit box.</summary>
+    internal static float BoundingRadius(PrimitiveMesh mesh, in Matrix4x4 world)
     {
         float k = mesh == PrimitiveMesh.Capsule ? 2f : 1f;
         float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();

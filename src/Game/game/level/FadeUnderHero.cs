@@ -71,11 +71,12 @@ public sealed class FadeUnderHero : Component
         var feet = hero.Transform.Position;
         var side = camera.Transform.Right * heroHalfWidth;
         var up = new Vector3(0f, heroHeight, 0f);
+        var toClip = camera.WorldToClip(width, height);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < 4; i++)
         {
             var p = feet + ((i & 1) == 0 ? -side : side) + ((i & 2) == 0 ? Vector3.Zero : up);
-            var s = camera.WorldToScreenPoint(p, width, height);
+            var s = Camera.WorldToScreenPoint(p, toClip, width, height);
             if (s.Z <= camera.nearClip) return false;
             x0 = MathF.Min(x0, s.X); x1 = MathF.Max(x1, s.X);
             y0 = MathF.Min(y0, s.Y); y1 = MathF.Max(y1, s.Y);
