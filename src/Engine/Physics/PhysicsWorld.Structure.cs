@@ -400,6 +400,11 @@ public sealed partial class PhysicsWorld
             }
             return;
         }
+        // The anchor is read from the transforms, so the bodies must stand where their transforms
+        // do: one moved by code since it was last synced (enabled, then placed) is placed first,
+        // as the step would place it, or the joint would hold it to a point the move left behind.
+        FollowTransform(rb);
+        if (other != null) FollowTransform(other);
         var anchor = JitterAdapter.ToJitter(j.Transform.TransformPoint(j.anchor));
         if (!Joins(j.socket, b1, b2))
         {
@@ -438,6 +443,18 @@ public sealed partial class PhysicsWorld
             other.noCollide.Add(rb);
             j.noCollideRegistered = true;
         }
+    }
+
+    /// <summary>Places a body where its transform now is when code moved it since it was last synced (as <see cref="SyncBeforeStep"/> does).</summary>
+    private static void FollowTransform(RigidBody rb)
+    {
+        var t = rb.Transform;
+        Vector3 pos = t.Position;
+        Quaternion rot = t.Rotation;
+        if (pos == rb.lastPosition && rot == rb.lastRotation) return;
+        rb.lastPosition = pos;
+        rb.lastRotation = rot;
+        Place(rb.jbody!, JitterAdapter.ToJitter(pos + Vector3.Transform(rb.centerOfMass, rot)), JitterAdapter.ToJitter(rot));
     }
 
     private static void Wake(JBody jb)
