@@ -18,7 +18,8 @@ public sealed partial class PhysicsWorld
     /// table is not asked: a caller that wants a trigger volume's view asks
     /// <see cref="GetIgnoreLayerCollision"/> in <paramref name="accept"/>). Colliders of objects
     /// being destroyed are passed over; trigger volumes are offered too. A collider the sphere
-    /// starts in is met at distance 0. Returns false (and a default hit) when
+    /// starts in is met at distance 0. Like a ray cast it only reads, but it sees the world as the
+    /// last step left it: colliders waiting to enter it (<see cref="CollidersWaiting"/>) are not met. Returns false (and a default hit) when
     /// nothing is met or an argument is not usable. Main thread only; <paramref name="accept"/>
     /// must not change the world.
     /// </summary>
@@ -31,7 +32,6 @@ public sealed partial class PhysicsWorld
         float length = direction.Length();
         if (!(length > 1e-12f) || !(radius > 0f) || !(maxDistance >= 0f) || !float.IsFinite(length) ||
             !float.IsFinite(maxDistance) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
-        if (structureDirty) RefreshStructure(checkGeometry: false);
         var dir = direction / length;
         sweepPreFilter ??= SweepPreFilter;
         sweepAccept = accept;
@@ -58,6 +58,10 @@ public sealed partial class PhysicsWorld
         };
         return true;
     }
+
+    /// <summary>True while colliders enabled since the last step wait to enter the world at the
+    /// next one: ray casts test them one by one, <see cref="SphereCast"/> does not meet them.</summary>
+    public bool CollidersWaiting => pendingColliders.Count > 0;
 
     private bool SweepPreFilter(IDynamicTreeProxy proxy)
     {

@@ -320,7 +320,8 @@ public sealed class EnemyBehavior : Component
     // face normal (on the ground plane) of the fixed cover within reach: the centre ray's, else the
     // nearer side ray's. Most strides meet nothing: one sphere swept along the centre ray, wide
     // enough to hold the side rays, tells that at the cost of one walk of the tree instead of three
-    // (whatever it meets, the rays decide as before).
+    // (whatever it meets, the rays decide as before; colliders that wait to enter the world, which
+    // rays meet and the sweep does not, leave it to the rays).
     private bool FeelCover(Vector3 pos, Vector3 dir, float reach, out Vector3 face)
     {
         physics ??= Runtime.GetSystem<PhysicsWorld>();
@@ -328,7 +329,7 @@ public sealed class EnemyBehavior : Component
         var side = new Vector3(-dir.Z, 0f, dir.X) * (WallClearance * 0.9f);
         float nearest = float.MaxValue;
         face = Vector3.Zero;
-        if (!physics.SphereCast(origin, WallClearance, dir, reach, RayWouldMeet, out _)) return false;
+        if (!physics.CollidersWaiting && !physics.SphereCast(origin, WallClearance, dir, reach, RayWouldMeet, out _)) return false;
         foreach (int k in (ReadOnlySpan<int>)[0, -1, 1])
         {
             if (!physics.RayCast(origin + side * k, dir, reach, LaserLayerMask, out var hit) || hit.RigidBody != null || hit.Distance >= nearest) continue;
