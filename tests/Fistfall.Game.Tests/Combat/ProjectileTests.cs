@@ -77,6 +77,7 @@ public class ProjectileTests : IDisposable
             var wall = new SceneObject("Wall") { Layer = Projectile.ObstacleLayer };
             wall.Transform.Position = new Vector3(0f, 1f, 2f);
             wall.AddComponent<Fistfall.Engine.Physics.BoxCollider>().size = new Vector3(4f, 2f, 0.5f);
+            world.Step(2);   // a sweep meets what an earlier step put into the world
         }
         var shot = Fire(0f);
         shot.speed = 195f;

@@ -12,7 +12,8 @@ namespace Fistfall.Game.Combat;
 /// step it sweeps its sphere (<see cref="radius"/>) along the stride it is about to take and stops
 /// at the first wall or hero on the way, which also finds what a fast shot would pass between two
 /// steps. Its object's layer decides, as for a trigger volume, which layers it can meet
-/// (<see cref="PhysicsWorld.IgnoreLayerCollision"/>). Every flight gets its own lifetime:
+/// (<see cref="PhysicsWorld.IgnoreLayerCollision"/>); a wall switched on meets shots from the next
+/// step on, once it is in the world. Every flight gets its own lifetime:
 /// "Die" is scheduled each time the projectile is activated, and a pending one is dropped when it
 /// is deactivated, so a reused shot that misses still returns and a waiting shot is never
 /// returned a second time. Returned shots wait inactive at the pool's origin (the muzzle).
