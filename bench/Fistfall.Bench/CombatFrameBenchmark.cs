@@ -60,6 +60,7 @@ public sealed class CombatFrameBenchmark : IBenchmark
         var stageSums = new double[stages.Length];
         var simulation = new double[MeasuredFrames];
         var micros = new double[MeasuredFrames];
+        var phasesBefore = (long[])physics.PhaseTicks.Clone();
         for (int i = 0; i < MeasuredFrames; i++)
         {
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -69,6 +70,7 @@ public sealed class CombatFrameBenchmark : IBenchmark
             var ms = physics.SimulationStageMilliseconds;
             for (int k = 0; k < stageSums.Length && k < ms.Length; k++) stageSums[k] += ms[k];
         }
+        var phases = physics.PhaseTicks.Select((t, k) => (t - phasesBefore[k]) * 1e6 / System.Diagnostics.Stopwatch.Frequency / MeasuredFrames).ToArray();
         long fired = scene.ShotsFired - firedBefore;
         int kills = scene.Kills - killsBefore;
         int strikes = scene.HeroStrikes - strikesBefore;
@@ -85,6 +87,7 @@ public sealed class CombatFrameBenchmark : IBenchmark
         output.WriteLine($"frame time (frame + 1 fixed step): median {median:F1} us, mean {micros.Average():F1} us, p90 {p90:F1} us, max {micros.Max():F1} us");
         output.WriteLine($"  of which inside the simulation library's step: median {Measure.Median(simulation):F1} us; by stage (mean us): " +
             string.Join(", ", stages.Select((n, k) => $"{n} {stageSums[k] * 1000.0 / MeasuredFrames:F0}")));
+        output.WriteLine("  the physics step's phases (mean us): " + string.Join(", ", PhysicsWorld.Phases.Select((n, k) => $"{n} {phases[k]:F0}")));
         output.WriteLine($"allocated: {bytes:F1} bytes per frame, of which inside the simulation library {libraryBytes:F1} ({gen0} gen-0 collections over {MeasuredFrames} frames)");
         // Every body's pose, also what the state digest leaves out (ragdoll bones, shots); compared like the digests.
         output.WriteLine($"pose digests: after warm-up {warmBodies}, at the end {BodiesDigest(host.Runtime)}");
@@ -92,6 +95,7 @@ public sealed class CombatFrameBenchmark : IBenchmark
         // Same seed, same fight: these must not differ between runs (bench/parallel-digests.sh).
         output.WriteLine($"digests: after warm-up {warmDigest}, after measured frames {measuredDigest}, at the end {Fistfall.Game.Core.StateDigest.Of(host.Runtime)}");
         Measure.Result(output, Name, ("enemies", Enemies), ("median_us", median), ("p90_us", p90), ("simulation_median_us", Measure.Median(simulation)),
+            ("physics_mean_us", phases.Sum()), ("triggers_mean_us", phases[Array.IndexOf(PhysicsWorld.Phases, "triggers")]),
             ("bytes_per_frame", bytes), ("library_bytes_per_frame", libraryBytes), ("gen0", gen0));
         scene.Stop();
     }

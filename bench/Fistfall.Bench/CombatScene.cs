@@ -89,12 +89,14 @@ public sealed class CombatScene
         global.globalActions = actions;
         global.globalValues = values;
         hub.SetActive(true);
-        Global.gameData.playerHealth = 1_000_000_000; // the hero outlasts every run
+        // A health the bar's number shows without making text; the medic keeps the hero alive.
+        Global.gameData.playerHealth = 1000;
         Global.values.enemyInQueue = 1_000_000;
 
         var hero = Content.Instantiate("Hero", Vector3.Zero).GetComponentInChildren<PlayerController>()!;
         Global.references.player = hero;
         hub.AddComponent<Tapper>().input = host.Input;
+        hub.AddComponent<Medic>();
 
         var melee = Pool("Brawlers", "Enemies/Brawler");
         var ranged = Pool("Shooters", "Enemies/Shooter");
@@ -151,6 +153,16 @@ public sealed class CombatScene
             wait += 0.5f;
             input.Press(new Vector2(640f, 360f));
             heldFrames = 0;
+        }
+    }
+
+    /// <summary>Fills the hero's health bar again whenever it falls below half: the hero outlasts every run.</summary>
+    private sealed class Medic : Component
+    {
+        protected internal override void OnFrame()
+        {
+            var bar = Global.references.player?.healthBar;
+            if (bar != null && bar.GetHealthPercentage() < 0.5f) bar.ResetHealthBar();
         }
     }
 

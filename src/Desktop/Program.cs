@@ -234,6 +234,7 @@ try
 
         // Draw (the benchmark waits for the rasteriser after the scene and after the interface, to time each)
         Raylib.BeginDrawing();
+        ui.CollectOccluders(runtime, window.Width, window.Height, renderer.Occluders);
         renderer.Draw(runtime, window.Width, window.Height, shake.Offset(window.Height));
         long tSubmit = Stopwatch.GetTimestamp();
         if (split) GraphicsDevice.Finish();

@@ -31,6 +31,25 @@ public class ShapeOutlineTests
     }
 
     [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.5f)]
+    [InlineData(0.93f)]
+    public void Bands_below_and_above_a_line_rebuild_the_rounded_rectangle(float line)
+    {
+        // A panel's border is drawn as these two bands around the face over it: they must meet, not overlap.
+        var o = new ShapeOutline();
+        o.RoundedRect(0.1f, 0.2f);
+        float whole = Area(o);
+        o.ClipBelow(line, vertical: true);
+        float below = Area(o);
+        o.RoundedRect(0.1f, 0.2f);
+        o.ClipAbove(line, vertical: true);
+        for (int i = 0; i < o.Count; i++) Assert.True(o.Points[i].Y >= line - 1e-5f);
+        Assert.True(o.Count >= 3);
+        Assert.Equal(whole, below + Area(o), 4);
+    }
+
+    [Theory]
     [InlineData(0.25f)]
     [InlineData(0.75f)]
     public void Radial_fill_is_a_slice_of_that_size(float fraction)
@@ -46,7 +65,7 @@ public class ShapeOutlineTests
     public void Every_shape_is_counter_clockwise_and_holds_its_fan_centre()
     {
         var o = new ShapeOutline();
-        foreach (var make in new Action[] { () => o.RoundedRect(0.2f, 0.3f), o.Ellipse, o.Star, o.Heart, o.Arrow, o.Bat, o.Sword })
+        foreach (var make in new Action[] { () => o.RoundedRect(0.2f, 0.3f), () => o.Ellipse(), o.Star, o.Heart, o.Arrow, o.Bat, o.Sword })
         {
             make();
             Assert.True(Area(o) > 0.1f, $"shape {make.Method.Name}: area {Area(o)}");
@@ -58,5 +77,43 @@ public class ShapeOutlineTests
                 Assert.True(p.X * q.Y - q.X * p.Y >= -1e-5f, $"shape {make.Method.Name}: fan folds at point {i}");
             }
         }
+    }
+
+    [Theory]
+    [InlineData(100f, 60f, 0.3f)]      // a plate: corners of 18 px
+    [InlineData(6f, 10f, 0.3f)]        // a pip: corners under 2 px
+    [InlineData(79f, 79f, 0.5f)]       // a disc, as a rounded square with half-side corners
+    [InlineData(1200f, 700f, 0.02f)]
+    public void Outlines_thinned_for_their_size_stay_within_the_tolerance_of_the_curve(float wPx, float hPx, float corner)
+    {
+        // The middle of each straight piece is where it falls furthest inside the corner's arc.
+        float r = corner * MathF.Min(wPx, hPx);
+        int segments = ShapeOutline.ArcSegments(r);
+        var o = new ShapeOutline();
+        o.RoundedRect(r / wPx, r / hPx, segments);
+        Assert.Equal(4 * (segments + 1), o.Count);
+        var centre = new Vector2(wPx - r, r);       // the bottom right corner's arc comes first
+        float worst = 0f;
+        for (int i = 0; i < segments; i++)
+        {
+            var a = o.Points[i] * new Vector2(wPx, hPx);
+            var b = o.Points[i + 1] * new Vector2(wPx, hPx);
+            Assert.Equal(r, Vector2.Distance(a, centre), 2);
+            worst = MathF.Max(worst, r - Vector2.Distance((a + b) * 0.5f, centre));
+        }
+        if (segments < 8) Assert.InRange(worst, 0f, ShapeOutline.CurveTolerance + 1e-3f);
+        else Assert.True(r > 20f, $"a corner of {r} px needs all eight pieces");
+    }
+
+    [Theory]
+    [InlineData(3f, 12)]       // a dot keeps a round look
+    [InlineData(40f, 32)]
+    [InlineData(244f, 48)]     // a large glow keeps the full outline it had
+    public void Ellipse_points_grow_with_the_radius_up_to_the_full_outline(float radiusPx, int points)
+    {
+        Assert.Equal(points, ShapeOutline.EllipsePoints(radiusPx));
+        var o = new ShapeOutline();
+        o.Ellipse(points);
+        Assert.Equal(points, o.Count);
     }
 }

@@ -40,6 +40,39 @@ public class ViewCullingTests
     }
 
     [Theory]
+    [InlineData(0f, 0f, 0f, 0.5f)]        // ahead, small
+    [InlineData(6f, 1f, 3f, 2f)]          // off to the side: its picture stretches outward
+    [InlineData(-5f, 4f, -6f, 1.5f)]      // near the eye, low in the picture
+    [InlineData(0f, 0f, 40f, 12f)]        // far and large
+    public void Screen_bounds_hold_every_point_of_the_sphere(float x, float y, float z, float radius)
+    {
+        // A shape is left out under a panel when these bounds lie inside it, so a point outside shows as a hole.
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(50f * MathX.Deg2Rad, 16f / 9f, View.Near, View.Far);
+        var look = Matrix4x4.CreateLookAt(View.EyeGl, View.EyeGl + View.ForwardGl, View.UpGl);
+        var centre = Handedness.ToGl(new Vector3(x, y, z));
+        Assert.True(View.ScreenBounds(centre, radius, 1280, 720, out var bounds));
+        float slack = 0f;
+        for (int i = 0; i < 400; i++)
+        {
+            // Points spread over the sphere's surface (a spiral from pole to pole).
+            float t = (i + 0.5f) / 400f, polar = MathF.Acos(1f - 2f * t), turn = i * 2.3999632f;
+            var p = centre + radius * new Vector3(MathF.Sin(polar) * MathF.Cos(turn), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(turn));
+            var clip = Vector4.Transform(new Vector4(p, 1f), look * projection);
+            float px = (clip.X / clip.W * 0.5f + 0.5f) * 1280f, py = (0.5f - clip.Y / clip.W * 0.5f) * 720f;
+            Assert.InRange(px, bounds.X0 - 0.01f, bounds.X1 + 0.01f);
+            Assert.InRange(py, bounds.Y0 - 0.01f, bounds.Y1 + 0.01f);
+            slack = MathF.Max(slack, MathF.Max(px - bounds.X0, bounds.Y1 - py));
+        }
+        Assert.True(slack > 0.5f * MathF.Max(bounds.Width, bounds.Height), "the bounds are far larger than the sphere's picture");
+    }
+
+    [Fact]
+    public void A_sphere_reaching_the_near_plane_has_no_screen_bounds()
+    {
+        Assert.False(View.ScreenBounds(View.EyeGl + View.ForwardGl * (View.Near + 0.5f), 1f, 1280, 720, out _));
+    }
+
+    [Theory]
     [InlineData(PrimitiveMesh.Box)]
     [InlineData(PrimitiveMesh.Capsule)]
     [InlineData(PrimitiveMesh.Sphere)]

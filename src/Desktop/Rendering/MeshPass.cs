@@ -65,8 +65,10 @@ internal sealed unsafe class MeshPass : IDisposable
     /// <summary>Shapes drawn in the last frame.</summary>
     public int DrawnCount { get; private set; }
 
-    public void Draw(RenderWorld world, in ViewSetup view, BlobShadows shadows)
+    /// <param name="occluders">Window rectangles the interface paints over: shapes seen only there are not sent at all.</param>
+    public void Draw(RenderWorld world, in ViewSetup view, BlobShadows shadows, ScreenOccluders? occluders = null, int width = 0, int height = 0)
     {
+        bool occluding = occluders is { Count: > 0 } && width > 0 && height > 0;
         shader.SetFrame(view.LightDirectionGl, view.LightColor, view.SkyAmbient, view.GroundAmbient, view.EyeGl,
             ColorConvert.ToVector3(view.Horizon), view.FogRange);
         long tStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -83,6 +85,7 @@ internal sealed unsafe class MeshPass : IDisposable
             if (!view.SphereInView(centreGl, radius, ShadowMargin)) continue;
             shadows.Consider(renderer, world4);
             if (!view.SphereInView(centreGl, radius)) continue;
+            if (occluding && view.ScreenBounds(centreGl, radius, width, height, out var onScreen) && occluders!.Hide(onScreen)) continue;
             var color = ColorOf(renderer, material);
             if (color.A <= 0.001f) continue;
             if (color.A < 0.999f)

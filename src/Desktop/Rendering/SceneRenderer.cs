@@ -33,6 +33,12 @@ public sealed class SceneRenderer : IDisposable
         set => shadows.Probe = value;
     }
 
+    /// <summary>
+    /// Window rectangles the interface will paint over opaquely this frame (filled by the interface
+    /// renderer before <see cref="Draw"/>): nothing of the scene is shaded there.
+    /// </summary>
+    public ScreenOccluders Occluders { get; } = new();
+
     /// <summary>Shapes drawn in the last frame.</summary>
     public int ShapesDrawn => meshPass.DrawnCount;
 
@@ -54,14 +60,14 @@ public sealed class SceneRenderer : IDisposable
         var view = ViewSetup.From(world, height, width);
         if (shakePixels != Vector2.Zero) view.Shake(shakePixels, height);
         smoothing.Begin(width, height);
-        SkyPainter.Draw(view, width, height);
+        SkyPainter.Draw(view, width, height, Occluders);
         if (world != null)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetClipPlanes(view.Near, view.Far);
             Raylib.BeginMode3D(view.Camera);
             shadows.BeginFrame();
-            meshPass.Draw(world, view, shadows);
+            meshPass.Draw(world, view, shadows, Occluders, width, height);
             shadows.Draw();
             effects.Draw(world, view);
             Raylib.EndMode3D();

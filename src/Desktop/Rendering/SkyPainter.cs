@@ -13,11 +13,14 @@ internal static class SkyPainter
     private static Color Blend(Color a, Color b, float t) => new(
         (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)255);
 
-    public static void Draw(in ViewSetup view, int width, int height)
+    /// <param name="occluders">Rectangles the interface paints over: marked in the depth buffer after the clear, and the sky left out of them.</param>
+    public static void Draw(in ViewSetup view, int width, int height, ScreenOccluders? occluders = null)
     {
         var top = ColorConvert.ToRaylib(view.Sky);
         var horizon = ColorConvert.ToRaylib(view.Horizon);
         Raylib.ClearBackground(horizon);     // also clears depth
+        bool marked = occluders is { Count: > 0 };
+        if (marked) occluders!.WriteDepth();
         // Screen height of the horizon: where a far point straight ahead, lifted to eye level, projects.
         var flat = new Vector3(view.ForwardGl.X, 0f, view.ForwardGl.Z);
         int horizonY = height / 2;
@@ -36,6 +39,17 @@ internal static class SkyPainter
         float t = Math.Clamp(elevation / (35f * MathF.PI / 180f), 0f, 1f);
         top = Blend(horizon, top, t * (2f - t));
         // Below the horizon the clear colour is the picture: one quad, over the sky part only.
+        if (!marked)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, horizonY, top, horizon);
+            return;
+        }
+        // Screen shapes lie at the far end of the depth range, so the marks (the near end) reject them.
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         Raylib.DrawRectangleGradientV(0, 0, width, horizonY, top, horizon);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
     }
 }

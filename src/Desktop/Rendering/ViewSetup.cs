@@ -128,6 +128,27 @@ internal struct ViewSetup
     }
 
     /// <summary>
+    /// A window rectangle (pixels, y down) holding all of a sphere's picture, from the box around the
+    /// sphere in view space; false when the sphere reaches the near plane (it may cover anything).
+    /// </summary>
+    public readonly bool ScreenBounds(Vector3 centreGl, float radius, int width, int height, out PixelRect bounds)
+    {
+        bounds = default;
+        var d = centreGl - EyeGl;
+        float z = Vector3.Dot(d, ForwardGl);
+        if (z - radius <= Near) return false;
+        float x = Vector3.Dot(d, RightGl), y = Vector3.Dot(d, UpGl);
+        float near = z - radius, far = z + radius, f = height / (2f * TanHalfFovY);
+        // x / z over the box is most extreme at its corners.
+        float left = MathF.Min((x - radius) / near, (x - radius) / far) * f;
+        float right = MathF.Max((x + radius) / near, (x + radius) / far) * f;
+        float bottom = MathF.Min((y - radius) / near, (y - radius) / far) * f;
+        float top = MathF.Max((y + radius) / near, (y + radius) / far) * f;
+        bounds = new PixelRect(width * 0.5f + left, height * 0.5f - top, width * 0.5f + right, height * 0.5f - bottom);
+        return true;
+    }
+
+    /// <summary>
     /// Depth along the view at which the bottom edge of the picture comes down to the height
     /// <paramref name="y"/> (engine units): nothing at that height or lower is seen nearer. 0 when
     /// that height is above the eye or the bottom edge does not look down.

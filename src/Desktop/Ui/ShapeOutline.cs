@@ -11,8 +11,24 @@ namespace Fistfall.Desktop.Ui;
 internal sealed class ShapeOutline
 {
     public const int Capacity = 160;
-    private const int ArcPoints = 8;          // per rounded corner
-    private const int CirclePoints = 48;
+    private const int ArcPoints = 8;          // most segments per rounded corner
+    private const int CirclePoints = 48;      // most points around an ellipse
+
+    /// <summary>
+    /// How far (pixels) a straight segment may fall inside the true curve. Default: 0.2, less than the
+    /// distance a pixel centre must move past an edge to change colour in all but a few pixels. A
+    /// pip of a few pixels then takes a handful of triangles instead of the fifty a large disc needs.
+    /// </summary>
+    public const float CurveTolerance = 0.2f;
+
+    /// <summary>Segments of a quarter arc of <paramref name="radiusPx"/> pixels: 1 to 8.</summary>
+    public static int ArcSegments(float radiusPx) => Math.Clamp((int)MathF.Ceiling(MathF.PI / 2f / MaxTurn(radiusPx)), 1, ArcPoints);
+
+    /// <summary>Points around an ellipse whose larger radius is <paramref name="radiusPx"/> pixels: 12 to 48.</summary>
+    public static int EllipsePoints(float radiusPx) => Math.Clamp((int)MathF.Ceiling(MathF.Tau / MaxTurn(radiusPx)), 12, CirclePoints);
+
+    // Widest angle a chord may span on a circle of radius r before it falls CurveTolerance inside it.
+    private static float MaxTurn(float r) => r <= CurveTolerance ? MathF.PI : 2f * MathF.Acos(1f - CurveTolerance / r);
 
     public readonly Vector2[] Points = new Vector2[Capacity];
     public int Count;
@@ -20,9 +36,10 @@ internal sealed class ShapeOutline
 
     private readonly Vector2[] scratch = new Vector2[Capacity];
 
-    /// <summary>Rectangle with corners rounded by (ru, rv) in unit-square terms.</summary>
-    public void RoundedRect(float ru, float rv)
+    /// <summary>Rectangle with corners rounded by (ru, rv) in unit-square terms, each corner in <paramref name="segments"/> (1 to 8) straight pieces.</summary>
+    public void RoundedRect(float ru, float rv, int segments = ArcPoints)
     {
+        segments = Math.Clamp(segments, 1, ArcPoints);
         Count = 0;
         Centre = new Vector2(0.5f, 0.5f);
         ru = Math.Clamp(ru, 0f, 0.5f);
@@ -32,19 +49,21 @@ internal sealed class ShapeOutline
             Add(0f, 0f); Add(1f, 0f); Add(1f, 1f); Add(0f, 1f);
             return;
         }
-        Corner(1f - ru, rv, ru, rv, -90f);         // bottom right
-        Corner(1f - ru, 1f - rv, ru, rv, 0f);      // top right
-        Corner(ru, 1f - rv, ru, rv, 90f);          // top left
-        Corner(ru, rv, ru, rv, 180f);              // bottom left
+        Corner(1f - ru, rv, ru, rv, -90f, segments);         // bottom right
+        Corner(1f - ru, 1f - rv, ru, rv, 0f, segments);      // top right
+        Corner(ru, 1f - rv, ru, rv, 90f, segments);          // top left
+        Corner(ru, rv, ru, rv, 180f, segments);              // bottom left
     }
 
-    public void Ellipse()
+    /// <summary>The inscribed ellipse as <paramref name="points"/> (3 to 48) points.</summary>
+    public void Ellipse(int points = CirclePoints)
     {
         Count = 0;
         Centre = new Vector2(0.5f, 0.5f);
-        for (int i = 0; i < CirclePoints; i++)
+        points = Math.Clamp(points, 3, CirclePoints);
+        for (int i = 0; i < points; i++)
         {
-            float a = i / (float)CirclePoints * MathF.Tau;
+            float a = i / (float)points * MathF.Tau;
             Add(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a));
         }
     }
@@ -135,14 +154,25 @@ internal sealed class ShapeOutline
     }
 
     /// <summary>Keeps the part with u ≤ <paramref name="fraction"/> (horizontal fill) or v ≤ it (vertical).</summary>
-    public void ClipBelow(float fraction, bool vertical)
+    public void ClipBelow(float fraction, bool vertical) => Clip(fraction, vertical, 1f);
+
+    /// <summary>Keeps the part with u ≥ <paramref name="fraction"/> or v ≥ it (vertical).</summary>
+    public void ClipAbove(float fraction, bool vertical)
+    {
+        Clip(fraction, vertical, -1f);
+        if (vertical) Centre = new Vector2(Centre.X, MathF.Max(0.5f, (1f + fraction) * 0.5f));
+        else Centre = new Vector2(MathF.Max(0.5f, (1f + fraction) * 0.5f), Centre.Y);
+    }
+
+    // Keeps the points where side * (coordinate - fraction) ≤ 0, cutting the edges that cross the line.
+    private void Clip(float fraction, bool vertical, float side)
     {
         int n = 0;
         for (int i = 0; i < Count; i++)
         {
             var a = Points[i];
             var b = Points[(i + 1) % Count];
-            float da = (vertical ? a.Y : a.X) - fraction, db = (vertical ? b.Y : b.X) - fraction;
+            float da = side * ((vertical ? a.Y : a.X) - fraction), db = side * ((vertical ? b.Y : b.X) - fraction);
             if (da <= 0f) scratch[n++] = a;
             if ((da < 0f && db > 0f) || (da > 0f && db < 0f))
                 if (n < Capacity) scratch[n++] = Vector2.Lerp(a, b, da / (da - db));
@@ -150,6 +180,7 @@ internal sealed class ShapeOutline
         }
         Array.Copy(scratch, Points, n);
         Count = n;
+        if (side < 0f) return;
         // The centre must stay inside for the fan: use the middle of the kept band.
         if (vertical) Centre = new Vector2(Centre.X, MathF.Min(Centre.Y, fraction * 0.5f));
         else Centre = new Vector2(MathF.Min(Centre.X, fraction * 0.5f), Centre.Y);
@@ -174,11 +205,11 @@ internal sealed class ShapeOutline
         Centre = Vector2.Lerp(new Vector2(0.5f, 0.5f), Points[Count / 2], 0.3f);
     }
 
-    private void Corner(float cx, float cy, float ru, float rv, float startDegrees)
+    private void Corner(float cx, float cy, float ru, float rv, float startDegrees, int segments)
     {
-        for (int i = 0; i <= ArcPoints; i++)
+        for (int i = 0; i <= segments; i++)
         {
-            float a = (startDegrees + 90f * i / ArcPoints) * MathF.PI / 180f;
+            float a = (startDegrees + 90f * i / segments) * MathF.PI / 180f;
             Add(cx + ru * MathF.Cos(a), cy + rv * MathF.Sin(a));
         }
     }

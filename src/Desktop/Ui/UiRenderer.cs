@@ -25,6 +25,7 @@ public sealed class UiRenderer
     private readonly FontCache fonts;
     private readonly ShapeOutline outline = new();
     private readonly Vector2[] fan = new Vector2[ShapeOutline.Capacity + 2];
+    private ScreenOccluders? occluders;     // this frame's, from CollectOccluders; null: draw every layer whole
 
     public UiRenderer(FontCache fonts) => this.fonts = fonts;
 
@@ -41,6 +42,7 @@ public sealed class UiRenderer
         Rlgl.DisableBackfaceCulling();
         var camera = runtime.FindSystem<RenderWorld>()?.MainCamera;
         var canvases = ui.Canvases;
+        int order = 0;
         for (int pass = 0; pass < 2; pass++)
         {
             for (int c = 0; c < canvases.Count; c++)
@@ -49,14 +51,15 @@ public sealed class UiRenderer
                 if (!canvas.IsActiveAndEnabled) continue;
                 bool world = canvas.renderMode == CanvasRenderMode.World;
                 if (world != (pass == 0)) continue;
-                if (world && camera == null) continue;
+                if (world && camera == null) { order += CountDrawable(canvas); continue; }
                 var graphics = canvas.Graphics;
                 for (int g = 0; g < graphics.Count; g++)
                 {
                     var graphic = graphics[g];
                     if (graphic.IsDestroyed || !graphic.IsActiveAndEnabled) continue;
+                    order++;
                     if (!Place(graphic, canvas, camera, width, height, out var frame)) continue;
-                    if (graphic is Image image) DrawImage(image, frame, width, height);
+                    if (graphic is Image image) DrawImage(image, frame, width, height, order);
                     else if (graphic is TextLabel label) DrawLabel(label, frame);
                     GraphicsDrawn++;
                 }
@@ -64,6 +67,79 @@ public sealed class UiRenderer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// This frame's opaque screen rectangles: what the interface's opaque, upright rectangles will
+    /// paint over, each a pixel inside its shape and clear of its rounded corners. Call after the
+    /// game's step and before the scene draws; <see cref="Draw"/> then leaves these rectangles out of
+    /// square full-window layers painted under them. Walks the graphics in paint order as Draw does.
+    /// </summary>
+    public void CollectOccluders(Runtime runtime, int width, int height, ScreenOccluders into)
+    {
+        into.Clear();
+        occluders = into;
+        var ui = runtime.FindSystem<UISystem>();
+        if (ui == null) return;
+        var canvases = ui.Canvases;
+        int order = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int c = 0; c < canvases.Count; c++)
+            {
+                var canvas = canvases[c];
+                if (!canvas.IsActiveAndEnabled) continue;
+                bool world = canvas.renderMode == CanvasRenderMode.World;
+                if (world != (pass == 0)) continue;
+                var graphics = canvas.Graphics;
+                for (int g = 0; g < graphics.Count; g++)
+                {
+                    var graphic = graphics[g];
+                    if (graphic.IsDestroyed || !graphic.IsActiveAndEnabled) continue;
+                    order++;
+                    // World canvases turn with the camera; only the screen's own rectangles stay upright.
+                    if (world || graphic is not Image image) continue;
+                    if (!Place(graphic, canvas, null, width, height, out var frame)) continue;
+                    if (OpaqueInside(image, frame, width, height, out var inside)) into.Add(inside, order);
+                }
+            }
+        }
+    }
+
+    // The part of an opaque, upright (rounded) rectangle that it covers for sure: the full width
+    // between its corner arcs, a pixel in on each side so its edge pixels are left to the shape.
+    private static bool OpaqueInside(Image image, in Frame frame, int screenWidth, int screenHeight, out PixelRect inside)
+    {
+        inside = default;
+        if (image.fillMethod != ImageFillMethod.None || ColorConvert.ToRaylib(image.DrawColor).A != 255) return false;
+        if (!Upright(frame, out var bounds)) return false;
+        if (!RectangleCorner(image.sprite ?? "", frame, screenWidth, screenHeight, out float r)) return false;
+        inside = new PixelRect(bounds.X0, bounds.Y0 + r, bounds.X1, bounds.Y1 - r).Inset(1f);
+        return inside.Width > 0f && inside.Height > 0f;
+    }
+
+    // A frame whose edges run along the window's axes, as its pixel bounds.
+    private static bool Upright(in Frame frame, out PixelRect bounds)
+    {
+        bounds = default;
+        if (MathF.Abs(frame.U.Y) > 0.01f || MathF.Abs(frame.V.X) > 0.01f) return false;
+        var far = frame.Origin + frame.U + frame.V;
+        bounds = new PixelRect(MathF.Min(frame.Origin.X, far.X), MathF.Min(frame.Origin.Y, far.Y),
+                               MathF.Max(frame.Origin.X, far.X), MathF.Max(frame.Origin.Y, far.Y));
+        return true;
+    }
+
+    // Corner radius in pixels of the (rounded) rectangle sprites; false for the other shapes.
+    private static bool RectangleCorner(string sprite, in Frame frame, int screenWidth, int screenHeight, out float r)
+    {
+        float wPx = frame.U.Length(), hPx = frame.V.Length();
+        r = 0f;
+        if (sprite is "circle" or "coin" or "star" or "heart" or "arrow" or "bat" or "sword") return false;
+        if (sprite == "rounded") { r = 0.3f * MathF.Min(wPx, hPx); return true; }
+        r = MathF.Min(RectRounding * frame.PixelsPerUnit, 0.3f * MathF.Min(wPx, hPx));
+        // A panel across the whole window keeps square corners (rounded ones would show the scene in the corners).
+        if (wPx >= screenWidth - 2f || hPx >= screenHeight - 2f) r = 0f;
+        return true;
     }
 
     // ---- Placement -------------------------------------------------------------------------------
@@ -113,7 +189,16 @@ public sealed class UiRenderer
 
     // ---- Images ----------------------------------------------------------------------------------
 
-    private void DrawImage(Image image, in Frame frame, int screenWidth, int screenHeight)
+    private static int CountDrawable(Canvas canvas)
+    {
+        int n = 0;
+        var graphics = canvas.Graphics;
+        for (int g = 0; g < graphics.Count; g++)
+            if (!graphics[g].IsDestroyed && graphics[g].IsActiveAndEnabled) n++;
+        return n;
+    }
+
+    private void DrawImage(Image image, in Frame frame, int screenWidth, int screenHeight, int order)
     {
         var color = image.DrawColor;
         if (color.A <= 0.001f) return;
@@ -132,7 +217,7 @@ public sealed class UiRenderer
             switch (sprite)
             {
                 case "circle":
-                case "coin": outline.Ellipse(); break;
+                case "coin": outline.Ellipse(ShapeOutline.EllipsePoints(0.5f * MathF.Max(wPx, hPx))); break;
                 case "star": outline.Star(); break;
                 case "heart": outline.Heart(); break;
                 case "arrow": outline.Arrow(); break;
@@ -141,15 +226,16 @@ public sealed class UiRenderer
                 case "rounded":
                 {
                     float r = 0.3f * MathF.Min(wPx, hPx);
-                    outline.RoundedRect(r / wPx, r / hPx);
+                    if (image.fillMethod == ImageFillMethod.None && FillRoundedAround(frame, r, order, color)) return;
+                    outline.RoundedRect(r / wPx, r / hPx, ShapeOutline.ArcSegments(r));
                     break;
                 }
                 default:
                 {
-                    float r = MathF.Min(RectRounding * frame.PixelsPerUnit, 0.3f * MathF.Min(wPx, hPx));
-                    // A panel across the whole window keeps square corners (rounded ones would show the scene in the corners).
-                    if (wPx >= screenWidth - 2f || hPx >= screenHeight - 2f) r = 0f;
-                    outline.RoundedRect(r / wPx, r / hPx);
+                    RectangleCorner(sprite, frame, screenWidth, screenHeight, out float r);
+                    // A layer under an opaque panel drawn later (the dim, a panel's border) is drawn around it.
+                    if (image.fillMethod == ImageFillMethod.None && (r == 0f ? FillAround(frame, order, color) : FillRoundedAround(frame, r, order, color))) return;
+                    outline.RoundedRect(r / wPx, r / hPx, ShapeOutline.ArcSegments(r));
                     break;
                 }
             }
@@ -162,11 +248,69 @@ public sealed class UiRenderer
         {
             // A coin: a darker rim and a light glint inside the disc.
             var inner = new Frame { Origin = frame.At(0.18f, 0.18f), U = frame.U * 0.64f, V = frame.V * 0.64f };
-            outline.Ellipse();
+            outline.Ellipse(ShapeOutline.EllipsePoints(0.32f * MathF.Max(wPx, hPx)));
             Fill(inner, ColorConvert.ToRaylib(Color.Lerp(color, Color.White, 0.25f)), convex: true);
             var glint = new Frame { Origin = frame.At(0.3f, 0.55f), U = frame.U * 0.16f, V = frame.V * 0.16f };
             Fill(glint, ColorConvert.ToRaylib(new Color(1f, 1f, 1f, 0.7f * color.A)), convex: true);
         }
+    }
+
+    // Fills a square-cornered upright rectangle less the largest opaque rectangle painted after it.
+    private bool FillAround(in Frame frame, int order, Color color)
+    {
+        if (occluders == null || !Upright(frame, out var bounds)) return false;
+        if (!occluders.LargestAfter(order, bounds, out var hole)) return false;
+        Span<PixelRect> pieces = stackalloc PixelRect[4];
+        int n = bounds.Around(hole, pieces);
+        var rl = ColorConvert.ToRaylib(color);
+        for (int i = 0; i < n; i++)
+        {
+            var p = pieces[i];
+            // Strip order: a corner, its neighbour, the one before it, the far corner.
+            fan[0] = new Vector2(p.X0, p.Y1); fan[1] = new Vector2(p.X1, p.Y1);
+            fan[2] = new Vector2(p.X0, p.Y0); fan[3] = new Vector2(p.X1, p.Y0);
+            Raylib.DrawTriangleStrip(fan, 4, rl);
+        }
+        return true;
+    }
+
+    // Fills an opaque upright rounded rectangle less the largest opaque rectangle painted after it,
+    // when that lies between the corner arcs: the rounded bands above and below the hole and the
+    // straight pieces beside it. The bands reach half a pixel into the side pieces' rows: an opaque
+    // pixel painted twice is unchanged, where one missed would show what lies under the panel.
+    private bool FillRoundedAround(in Frame frame, float r, int order, Color color)
+    {
+        if (occluders == null || color.A < 1f || ColorConvert.ToRaylib(color).A != 255) return false;
+        // Unturned, unmirrored frames only: bottom-left origin, edges along the axes.
+        if (frame.U.Y != 0f || frame.V.X != 0f || frame.U.X <= 0f || frame.V.Y >= 0f) return false;
+        float w = frame.U.X, h = -frame.V.Y;
+        var bounds = new PixelRect(frame.Origin.X, frame.Origin.Y - h, frame.Origin.X + w, frame.Origin.Y);
+        if (!occluders.LargestAfter(order, bounds, out var hole)) return false;
+        if (hole.Y0 < bounds.Y0 + r || hole.Y1 > bounds.Y1 - r) return false;
+        // The hole in the unit square (v up from the bottom edge).
+        float v0 = (bounds.Y1 - hole.Y1) / h, v1 = (bounds.Y1 - hole.Y0) / h;
+        float u0 = (hole.X0 - bounds.X0) / w, u1 = (hole.X1 - bounds.X0) / w;
+        float overlap = 0.5f / h;
+        var rl = ColorConvert.ToRaylib(color);
+        int segments = ShapeOutline.ArcSegments(r);
+        outline.RoundedRect(r / w, r / h, segments);
+        outline.ClipBelow(v0 + overlap, vertical: true);
+        Fill(frame, rl, convex: true);
+        outline.RoundedRect(r / w, r / h, segments);
+        outline.ClipAbove(v1 - overlap, vertical: true);
+        Fill(frame, rl, convex: true);
+        FillUnitRect(frame, 0f, v0, u0, v1, rl);
+        FillUnitRect(frame, u1, v0, 1f, v1, rl);
+        return true;
+    }
+
+    // A rectangle of the frame's unit square, from (u0, v0) to (u1, v1); nothing when empty.
+    private void FillUnitRect(in Frame frame, float u0, float v0, float u1, float v1, Raylib_cs.Color color)
+    {
+        if (u1 <= u0 || v1 <= v0) return;
+        fan[0] = frame.At(u0, v0); fan[1] = frame.At(u1, v0);
+        fan[2] = frame.At(u0, v1); fan[3] = frame.At(u1, v1);
+        Raylib.DrawTriangleStrip(fan, 4, color);
     }
 
     // A fan from the centre cuts a large panel into long thin wedges, and a software rasteriser pays

@@ -185,25 +185,39 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Slots of the broad phase's pair set; the narrow phase walks them all each step (for benchmarks).</summary>
     internal int BroadPhasePairSlots => disposed ? 0 : world.DynamicTree.HashSetInfo.Item1;
 
+    /// <summary>Names of the world's own phases of a step, in the order of <see cref="PhaseTicks"/>.</summary>
+    internal static readonly string[] Phases = { "structure", "sync before", "simulation", "sync after", "triggers", "notices" };
+
+    /// <summary>Stopwatch ticks each phase of the steps took so far (for benchmarks).</summary>
+    internal long[] PhaseTicks { get; } = new long[6];
+
     internal static int NextId() => Interlocked.Increment(ref lastId);
 
     protected internal override void FixedStep()
     {
         if (disposed) return;
-        long stepStart = Stopwatch.GetTimestamp();
         float dt = Runtime.Time.FixedStep;
+        var ticks = PhaseTicks;
+        long t0 = Stopwatch.GetTimestamp();
         RefreshStructure(checkGeometry: true);
+        long t1 = Stopwatch.GetTimestamp();
         SyncBeforeStep(dt);
         ReanchorFreedJoints();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
+        long t2 = Stopwatch.GetTimestamp();
         world.Step(dt, false);
-        LastSimulationTicks = Stopwatch.GetTimestamp() - start;
+        long t3 = Stopwatch.GetTimestamp();
         SimulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        LastSimulationTicks = t3 - t2;
         SyncAfterStep();
+        long t4 = Stopwatch.GetTimestamp();
         DetectTriggers();
+        long t5 = Stopwatch.GetTimestamp();
         DeliverNotices();
-        StepTicksTotal += Stopwatch.GetTimestamp() - stepStart;
+        long t6 = Stopwatch.GetTimestamp();
+        ticks[0] += t1 - t0; ticks[1] += t2 - t1; ticks[2] += t3 - t2;
+        ticks[3] += t4 - t3; ticks[4] += t5 - t4; ticks[5] += t6 - t5;
+        StepTicksTotal += t6 - t0;
     }
 
     protected internal override void Shutdown()

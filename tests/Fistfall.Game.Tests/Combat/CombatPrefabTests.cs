@@ -40,6 +40,7 @@ public class CombatPrefabTests : IDisposable
         Assert.Equal(ranged, enemy.laser != null && enemy.projectilePool != null && enemy.projectileSfx != null);
         Assert.True(enemy.ragdollBodyParts.Count >= 2);
         Assert.True(CombatWorld.Kinematic(enemy));
+        AssertBonesOutOfWorld(enemy);
         Assert.True(enemy.hittable!.col!.Enabled);
         Assert.True(enemy.healthbar!.SceneObject.ActiveSelf);
         Assert.Equal("20", enemy.healthbar.healthNumber!.text);
@@ -52,12 +53,65 @@ public class CombatPrefabTests : IDisposable
         world.Advance(0.5f);
         var torso = enemy.ragdollBodyParts[1].Transform.Position;
         Assert.True(torso.Y < 1.2f, $"the ragdoll falls, torso at {torso}");
+        Assert.All(enemy.ragdollBodyParts, b => Assert.True(b.IsInWorld, b.Transform.Path));
+        Assert.All(BoneColliders(enemy), c => Assert.Contains(c.AttachedRigidBody, enemy.ragdollBodyParts));
         Assert.Same(enemy.deadMat, enemy.mesh!.material);
 
         Assert.True(world.game.Host.StepUntil(() => !enemy.isDead, 200));
         Assert.Equal((0, 1), (world.Values.enemyInQueue, world.Values.enemyAlive));
         Assert.True(CombatWorld.Kinematic(enemy));
+        world.Step();
+        AssertBonesOutOfWorld(enemy);
         Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    // The bones of a living enemy are posed by its animation outside the physics world; none of
+    // their colliders may stay behind in it as a loose static shape.
+    private static void AssertBonesOutOfWorld(EnemyBehavior enemy)
+    {
+        Assert.All(enemy.ragdollBodyParts, b => Assert.False(b.IsInWorld, b.Transform.Path));
+        Assert.All(BoneColliders(enemy), c => Assert.False(c.IsInWorld, c.Transform.Path));
+    }
+
+    private static List<Collider> BoneColliders(EnemyBehavior enemy)
+    {
+        var list = new List<Collider>();
+        enemy.animator!.SceneObject.GetComponentsInChildren(list, includeInactive: true);
+        Assert.NotEmpty(list);
+        return list;
+    }
+
+    private sealed class CollisionLog : Component
+    {
+        public readonly List<Collider> others = new();
+        protected override void OnCollided(Collision collision) => others.Add(collision.Collider);
+    }
+
+    [Fact]
+    public void A_fallen_body_flies_through_a_living_enemy_and_comes_to_lie_on_the_ground()
+    {
+        var pool = new SceneObject("Pool").AddComponent<AnyPool>();
+        pool.poolObject = Content.LoadPrefab("Enemies/Brawler");
+        world.Values.enemyInQueue = 2;
+        // The hero stands far off along +z, so the death impulse flings the front body toward -z,
+        // straight at the one standing behind it.
+        var front = CombatWorld.Ready(pool, new Vector3(0f, 0f, 0f), health: 10f);
+        var behind = CombatWorld.Ready(pool, new Vector3(0f, 0f, -0.75f), health: 10f);   // just beyond the gap bodies keep
+        front.movementSpeed = behind.movementSpeed = 0f;   // both stand where they landed
+        world.Advance(1.4f);
+        Assert.Equal(-0.75f, behind.Transform.Position.Z, 3);
+        var log = behind.SceneObject.AddComponent<CollisionLog>();
+        var bumperLog = behind.col!.SceneObject.AddComponent<CollisionLog>();
+
+        front.hittable!.GetHit(10f);
+        world.Advance(0.8f);
+
+        var bones = BoneColliders(front);
+        Assert.DoesNotContain(log.others.Concat(bumperLog.others), c => bones.Contains(c));
+        var torso = front.ragdollBodyParts[1].Transform.Position;
+        Assert.True(torso.Z < behind.Transform.Position.Z - 0.2f, $"the body flies past the living enemy's capsule, torso at {torso}");
+        Assert.InRange(torso.Y, 0f, 0.6f);
+        Assert.False(behind.isDead);
     }
 
     [Fact]

@@ -90,10 +90,31 @@ public static class LevelInterfaceGenerator
                 Obj("Shine", A(Rect(A(0, 0.5), A(1, 1), pos: A(0, -8), size: A(-60, -22)), Image(A(1, 1, 1, 0.16), "rounded"))),
                 Text("Text", caption, font, box: (JArray)size.DeepClone())))));
 
-    /// <summary>A panel with a lighter border around its face.</summary>
-    internal static JObject Framed(string name, int width, int height, JArray children, string border = "#3E5294") =>
+    /// <summary>
+    /// A panel with a lighter border around its face. With <paramref name="opaqueFace"/> the face is
+    /// the panel colour already laid over the border (what shows through it anyway): the same look,
+    /// and the renderer need not fill the border's middle under it.
+    /// </summary>
+    internal static JObject Framed(string name, int width, int height, JArray children, string border = "#3E5294", bool opaqueFace = false) =>
         Obj(name, A(Rect(size: A(width + 28, height + 28)), Image(border, "")), A(
-            Obj("Face", A(Rect(size: A(width, height)), Image(PanelColor, "")), children)));
+            Obj("Face", A(Rect(size: A(width, height)), Image(opaqueFace ? PanelOver(border) : PanelColor, "")), children)));
+
+    /// <summary>
+    /// The panel colour over an opaque "#RRGGBB", blended per 8-bit channel the way the software
+    /// rasteriser does (each of the two terms rounded on its own), so the face's pixels stay as they were.
+    /// </summary>
+    private static string PanelOver(string under)
+    {
+        var panel = PanelColor;
+        int alpha = (int)Math.Round((double)panel[3] * 255);
+        int Channel(int i, int at)
+        {
+            int top = (int)Math.Round((double)panel[i] * 255);
+            int below = int.Parse(under.AsSpan(at, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+            return (int)Math.Round(top * alpha / 255.0) + (int)Math.Round(below * (255 - alpha) / 255.0);
+        }
+        return $"#{Channel(0, 1):X2}{Channel(1, 3):X2}{Channel(2, 5):X2}";
+    }
 
     private static JArray Hud()
     {
@@ -183,7 +204,7 @@ public static class LevelInterfaceGenerator
         var cards = List(Upgrades.Select((u, i) => UpgradeCard(i, u, name, mirrorOf)));
         // The title hangs from the top edge and the button stands on the bottom one, so the panel can
         // grow: on a narrow screen the cards go into rows and the panel grows taller around them.
-        var panel = Framed("Panel", 2420, 1320, A(
+        var panel = Framed("Panel", 2420, 1320, opaqueFace: true, children: A(
             Text("Title", title, 124, pos: A(0, -115), box: A(1040, 150), color: Gold, anchorMin: A(0.5, 1)),
             Text("Subtitle", subtitle, 52, pos: A(0, -255), box: A(1040, 130), color: "#C9D3F5", anchorMin: A(0.5, 1)),
             Obj("Cards", A(Rect(pos: A(0, 20), size: A(2160, 640))), cards),
@@ -200,7 +221,7 @@ public static class LevelInterfaceGenerator
 
     private static JObject FailedScreen()
     {
-        var panel = Framed("Panel", 1500, 960, A(
+        var panel = Framed("Panel", 1500, 960, opaqueFace: true, children: A(
             Obj("Band", A(Rect(A(0, 1), A(1, 1), pivot: A(0.5, 1), size: A(0, 210)), Image("#C93A4E", "")), A(
                 Text("Title", "LEVEL FAILED", 120, box: A(1400, 210)))),
             Text("Message", "Your hero ran out of health.\nTry again, or skip ahead.", 60, pos: A(0, 90), box: A(1300, 200), color: "#C9D3F5"),

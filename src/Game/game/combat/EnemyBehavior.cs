@@ -25,7 +25,9 @@ namespace Fistfall.Game.Combat;
 /// Chasing ⇄ Attacking (attack timer) → Recovering (recovery timer) → Chasing; any of these →
 /// Dead (<see cref="isDead"/>, ragdoll) on the killing hit → Landing or Retired at "HideMesh";
 /// Fleeing on a level failure → Stopped at "RandomPositionReached".</para>
-/// <para>Lifecycle: creation (first activation) switches off contacts between its layer and the hero's, makes the two timers, subscribes to the level
+/// <para>Lifecycle: creation (first activation) switches off contacts between its layer and the hero's
+/// and between the ragdoll layer and both, moves the bones onto the ragdoll layer and out of the
+/// physics world (they join it at each death), makes the two timers, subscribes to the level
 /// failure and hides the body; enabling switches the target's collider off and subscribes the hit
 /// handler and lists the body in the runtime's <see cref="EnemyRoster"/>, disabling undoes both; destruction drops the level-failure subscription. Delayed
 /// calls by name ("Spawn", "ShowMesh", "StartMoving", "SetAliveMat", "HideMesh",
@@ -54,6 +56,11 @@ public sealed class EnemyBehavior : Component
     /// are moved by their transform, so a contact would shove the hero however hard it stands:
     /// contacts between this layer and the enemy's own are off (the hero's sensors still see it).</summary>
     public const int HeroLayer = 8;
+    /// <summary>Physics layer of the ragdoll bones. A fallen body tumbles against the ground, walls,
+    /// props and other fallen bodies, but passes through the living enemies and the hero: the enemies
+    /// walk by their transforms, so every step their capsules would sink into the bones afresh,
+    /// the costliest contacts of a crowded fight.</summary>
+    public const int RagdollLayer = 10;
     /// <summary>Closest an enemy's centre comes to the walls of the play area (units): its body's radius.</summary>
     public const float WallClearance = 0.4f;
     /// <summary>Closest two enemy bodies stand, centre to centre (units): a little less than two body radii.</summary>
@@ -126,6 +133,7 @@ public sealed class EnemyBehavior : Component
     [RuntimeOnly] public RayHit ray;
 
     private Channel? levelFailedChannel;
+    private readonly List<Collider> ragdollColliders = new();   // the colliders the bones carry, found at creation
     private PhysicsWorld? physics;
     private EnemyRoster? roster;
     private PlayArea? playArea;
@@ -144,6 +152,8 @@ public sealed class EnemyBehavior : Component
     {
         physics = Runtime.GetSystem<PhysicsWorld>();
         physics.IgnoreLayerContacts(SceneObject.Layer, HeroLayer);
+        physics.IgnoreLayerContacts(RagdollLayer, HeroLayer);
+        physics.IgnoreLayerContacts(RagdollLayer, SceneObject.Layer);
         attackTimer = Timer.CreateNew(SceneObject, 1f, true);
         attackTimer.OnFinished.Subscribe(AttackDone);
         attackRecoveryTimer = Timer.CreateNew(SceneObject, 1f, true);
@@ -151,6 +161,8 @@ public sealed class EnemyBehavior : Component
         levelFailedChannel = Global.actions.LevelFailed;
         levelFailedChannel.Subscribe(OnLevelFailed);
         foreach (var r in otherMeshes) r.Enabled = false;
+        FindRagdollColliders();
+        SetRagdollInWorld(false);
         stopMoving = true;
         healthbar!.SceneObject.SetActive(false);
         animator!.SceneObject.SetActive(false);
@@ -193,6 +205,7 @@ public sealed class EnemyBehavior : Component
             hittable!.health = health;
             stopMoving = true;
             OnSpawnEvents.Invoke();
+            SetRagdollInWorld(false);
             animator!.SceneObject.SetActive(true);
             animator.Enabled = true;
             mesh!.Enabled = false;
@@ -436,6 +449,7 @@ public sealed class EnemyBehavior : Component
         healthbar.SceneObject.SetActive(false);
 
         foreach (var part in ragdollBodyParts) part.isKinematic = false;
+        SetRagdollInWorld(true);
         float r = GameRandom.Range(100, 130);
         if (ragdollBodyParts.Count > 1) ragdollBodyParts[1].AddImpulse(new Vector3(push.X * r, 0f, push.Z * r));
 
@@ -450,6 +464,51 @@ public sealed class EnemyBehavior : Component
         hitCast!.SceneObject.SetActive(false);
         ScheduleCall(nameof(HideMesh), GameRandom.Range(1f, 1.5f));
         hittable.EnableCol(false);
+    }
+
+    // ---- Ragdoll ---------------------------------------------------------------------------------
+
+    // While the enemy lives its bones are posed by the animation as kinematic bodies that make no
+    // contacts, and nothing reads them: the hero's sensors and strikes look for the target's
+    // collider, the laser for walls (layer 7), shots for the hero and walls, and shadows skip the
+    // caster's own colliders. In the world each bone would still cost a pose write, a broad-phase
+    // refit, trigger tests and pairs every step, so the bones join the world at the death only.
+    private void FindRagdollColliders()
+    {
+        var found = new List<Collider>();
+        foreach (var part in ragdollBodyParts)
+        {
+            found.Clear();
+            part.SceneObject.GetComponentsInChildren(found, includeInactive: true);
+            foreach (var c in found)
+                if (OwningBone(c) == part && !ragdollColliders.Contains(c))
+                {
+                    ragdollColliders.Add(c);
+                    c.SceneObject.Layer = RagdollLayer;
+                }
+        }
+    }
+
+    // The nearest rigid body on the collider's object or above it.
+    private static RigidBody? OwningBone(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<RigidBody>() is { } rb) return rb;
+        return null;
+    }
+
+    // Bodies join before their colliders and leave after them, so that no collider is ever handed
+    // to the world without its bone (it would become a moving static collider for a step).
+    private void SetRagdollInWorld(bool inWorld)
+    {
+        if (inWorld)
+        {
+            foreach (var part in ragdollBodyParts) part.Enabled = true;
+            foreach (var c in ragdollColliders) c.Enabled = true;
+            return;
+        }
+        foreach (var c in ragdollColliders) c.Enabled = false;
+        foreach (var part in ragdollBodyParts) part.Enabled = false;
     }
 
     // Unit vector from the hero to the enemy; zero when they stand on the same point or there is no hero.
