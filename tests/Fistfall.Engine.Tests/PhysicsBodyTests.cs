@@ -214,6 +214,24 @@ public class PhysicsBodyTests : IDisposable
         AssertJoined(spine, hips);
     }
 
+    // A pooled figure is switched on where it was kept and put where it is needed in the same frame.
+    [Fact]
+    public void ALimbPlacedInTheFrameItIsEnabledHangsFromItsJoint()
+    {
+        var kept = new Vector3(50f, 0f, 0f);
+        var torso = PhysicsScene.Box("torso", kept + new Vector3(0f, 2f, 0f), body: true, kinematic: true);
+        var arm = PhysicsScene.Box("arm", kept + new Vector3(0.8f, 2f, 0f), size: new Vector3(0.6f, 0.2f, 0.2f), body: true);
+        var joint = arm.AddComponent<Joint>();
+        joint.connectedBody = torso.GetComponent<RigidBody>();
+        joint.anchor = new Vector3(-0.4f, 0f, 0f);
+        torso.Transform.Position = new Vector3(2f, 2f, 0f);
+        arm.Transform.Position = new Vector3(2.8f, 2f, 0f);
+        Seconds(1f);
+
+        var shoulder = arm.Transform.TransformPoint(joint.anchor);
+        Assert.True(Vector3.Distance(shoulder, new Vector3(2.4f, 2f, 0f)) < 0.05f, $"the arm's joint point is at {shoulder}, not at the torso's side");
+    }
+
     private static SceneObject Bone(string name, SceneObject? parent, Vector3 localPosition)
     {
         var o = parent == null ? new SceneObject(name) : new SceneObject(name, parent.Transform);

@@ -11,12 +11,14 @@ public static class HeadlessReplay
 {
     /// <summary>
     /// Plays every frame of <paramref name="recording"/> in a fresh run; returns the digest after
-    /// the last one. <paramref name="atEnd"/> may look at the game before it is shut down.
+    /// the last one. <paramref name="atStart"/> may set the game up before its first scene loads
+    /// (as the recording run was); <paramref name="atEnd"/> may look at it before it is shut down.
     /// </summary>
-    public static string Play(InputRecording recording, Action<HeadlessGame>? atEnd = null)
+    public static string Play(InputRecording recording, Action<HeadlessGame>? atEnd = null, Action<HeadlessGame>? atStart = null)
     {
         ArgumentNullException.ThrowIfNull(recording);
         using var game = new HeadlessGame(recording.Seed, recording.StartFiles);
+        atStart?.Invoke(game);
         var replay = new InputReplay(recording);
         var runtime = game.Host.Runtime;
         runtime.Input.Backend = replay;

@@ -5,7 +5,7 @@ using Fistfall.Engine.Replay;
 
 namespace Fistfall.Lab;
 
-/// <summary>The headless host's commands: play a level with the bot (optionally recording it), replay a recording, record the test fixtures.</summary>
+/// <summary>The headless host's commands: play a level with the bot (optionally recording it), replay a recording, record the test fixtures, check that recorded runs replay.</summary>
 public static class HeadlessCommands
 {
     /// <summary>Line the digest is printed on: "Digest: 0123456789abcdef".</summary>
@@ -61,19 +61,19 @@ public static class HeadlessCommands
             for (int k = 0; ; k++)
             {
                 if (k == SeedsToTry)
-                    throw new InvalidOperationException($"{file}: no seed from {fixture.Seed} to {fixture.Seed + SeedsToTry - 1} ends '{wanted}' and replays to its digest.");
+                    throw new InvalidOperationException($"{file}: no seed from {fixture.Seed} to {fixture.Seed + SeedsToTry - 1} ends '{wanted}'.");
                 var play = fixture with { Seed = fixture.Seed + k };
                 var (digest, outcome, recording) = Scenarios.Play(play, record: true);
-                if (outcome != wanted) continue;
-                // A fixture is worth keeping only if it replays to its own digest: a run whose
-                // replay strays (the bot's own physics queries have been seen to change play) would
-                // fail its test from the day it is written.
-                string replayed = HeadlessReplay.Play(recording!);
-                if (replayed != digest)
+                if (outcome != wanted)
                 {
-                    Console.WriteLine($"{file}: seed {play.Seed} ends '{outcome}' but replays to {replayed}, not {digest}; trying the next seed");
+                    Console.WriteLine($"{file}: seed {play.Seed} ends '{outcome}', not '{wanted}'; trying the next seed");
                     continue;
                 }
+                // A run that does not replay to its own digest is a fault in the game (something
+                // outside the recorded input changed play), not a bad seed: nothing is written.
+                string replayed = HeadlessReplay.Play(recording!);
+                if (replayed != digest)
+                    throw new InvalidOperationException($"{file}: seed {play.Seed} replays to {replayed}, not to its recorded digest {digest}; play depends on something the recording does not hold. Nothing was written for it.");
                 string path = Path.Combine(args[0], file);
                 recording!.Save(path);
                 Console.WriteLine($"{file}: {play.Note}, seed {play.Seed}: {outcome}, {recording.Frames.Count} frames, digest {digest}");
@@ -81,6 +81,59 @@ public static class HeadlessCommands
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Plays every level asked for with each seed asked for, recording, and replays each run in the
+    /// same process: prints one line per run and returns 1 when any replay ends at another state
+    /// digest or moved any body otherwise on the way (<see cref="PoseTrace"/>).
+    /// </summary>
+    public static int CheckReplays(IReadOnlyList<string> args)
+    {
+        var (firstLevel, lastLevel) = (1, 5);
+        var (firstSeed, lastSeed) = (1, 4);
+        double seconds = 90;
+        int? health = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{name} needs a value.");
+            switch (name)
+            {
+                case "--levels": (firstLevel, lastLevel) = Span(name, Value(), 1); break;
+                case "--seeds": (firstSeed, lastSeed) = Span(name, Value(), int.MinValue); break;
+                case "--seconds": seconds = Number(name, Value(), 1); break;
+                case "--health": health = Number(name, Value(), 1); break;
+                default: throw new ArgumentException($"Unknown check-replays option '{name}'.");
+            }
+        }
+        int runs = 0, strayed = 0;
+        for (int level = firstLevel; level <= lastLevel; level++)
+            for (int seed = firstSeed; seed <= lastSeed; seed++)
+            {
+                var play = new PlayOptions { Level = level, Seed = seed, MaxSeconds = seconds, Health = health };
+                string poses = "", replayedPoses = "";
+                var (digest, outcome, recording) = Scenarios.Play(play, record: true,
+                    atStart: g => g.Host.Runtime.GetSystem<PoseTrace>(), atEnd: g => poses = g.Host.Runtime.GetSystem<PoseTrace>().Digest);
+                string replayed = HeadlessReplay.Play(recording!,
+                    atEnd: g => replayedPoses = g.Host.Runtime.GetSystem<PoseTrace>().Digest, atStart: g => g.Host.Runtime.GetSystem<PoseTrace>());
+                bool same = replayed == digest && replayedPoses == poses;
+                runs++;
+                if (!same) strayed++;
+                Console.WriteLine($"level {level} seed {seed}: {outcome}, {recording!.Frames.Count} frames, digest {digest}, poses {poses}, " +
+                                  (same ? "replays to them" : $"REPLAYS TO {replayed}, poses {replayedPoses}"));
+            }
+        Console.WriteLine(strayed == 0 ? $"All {runs} runs replay to their digests and pose traces." : $"{strayed} of {runs} runs replay otherwise.");
+        return strayed == 0 ? 0 : 1;
+    }
+
+    // "3" or "1-5".
+    private static (int First, int Last) Span(string name, string v, int min)
+    {
+        int dash = v.IndexOf('-', 1);
+        if (dash < 0) { int n = Number(name, v, min); return (n, n); }
+        int first = Number(name, v[..dash], min), last = Number(name, v[(dash + 1)..], min);
+        return last >= first ? (first, last) : throw new ArgumentException($"{name} needs FIRST-LAST with LAST not below FIRST; got '{v}'.");
     }
 
     /// <summary>What a replay says before it plays: what made it, and any version that differs from this program's.</summary>

@@ -14,6 +14,8 @@ Usage: Fistfall.Lab COMMAND [options]
         play a recording headless; prints its digest and whether it matches the recorded one
   record-fixtures DIR
         record the runs kept with the tests again (after a change that alters play on purpose)
+  check-replays [--levels 1-5] [--seeds 1-4] [--seconds 90] [--health H]
+        record the bot on each level with each seed and replay it; exits 1 if a replay ends elsewhere or moves a body otherwise
 """;
 
 Log.ConsoleEnabled = false; // the workers' output carries results; failures are reported per run
@@ -32,6 +34,7 @@ try
         "play" => HeadlessCommands.Play(rest),
         "replay" or "--replay" => HeadlessCommands.Replay(rest),
         "record-fixtures" => HeadlessCommands.RecordFixtures(rest),
+        "check-replays" => HeadlessCommands.CheckReplays(rest),
         _ => throw new ArgumentException($"Unknown command '{args[0]}'. Use --help for the list."),
     };
 }

@@ -26,8 +26,13 @@ public static class Scenarios
         ("level2-upgrade.recording.json", new PlayOptions { Level = 2, Seed = 103, Cash = 400, Buy = new[] { "Health", "Strength" }, MaxSeconds = 12, Note = "the bot buys health and strength on level 2, then plays 12 s" }, "time up"),
     };
 
-    /// <summary>Plays <paramref name="play"/> in a fresh run; returns the end digest and, when asked, the recording.</summary>
-    public static (string Digest, string Outcome, InputRecording? Recording) Play(PlayOptions play, bool record)
+    /// <summary>
+    /// Plays <paramref name="play"/> in a fresh run; returns the end digest and, when asked, the
+    /// recording. <paramref name="atStart"/> may set the game up before its first scene loads,
+    /// <paramref name="atEnd"/> look at it before it is shut down.
+    /// </summary>
+    public static (string Digest, string Outcome, InputRecording? Recording) Play(PlayOptions play, bool record,
+        Action<HeadlessGame>? atStart = null, Action<HeadlessGame>? atEnd = null)
     {
         var files = new Dictionary<string, string>(StringComparer.Ordinal);
         var data = new JObject();
@@ -38,6 +43,7 @@ public static class Scenarios
         using var game = new HeadlessGame(play.Seed, files);
         var host = game.Host;
         var bot = new LevelBot(host);
+        atStart?.Invoke(game);
         if (record) game.Record(0, play.Note);
         host.Runtime.Scenes.LoadSceneNow(0);
         if (!bot.PlayUntil(() => Manager(game) != null, 15f))
@@ -69,6 +75,7 @@ public static class Scenarios
         }
         bot.PlayUntil(() => false, 0.5f); // the first moments of what follows
         var recording = record ? game.FinishRecording() : null;
+        atEnd?.Invoke(game);
         return (game.Digest, outcome, recording);
     }
 

@@ -9,7 +9,8 @@ namespace Fistfall.Engine.Physics;
 /// collider belongs to the nearest enabled <see cref="RigidBody"/> on its own object or a parent
 /// and moves with it; without one it is static (ground, walls) and follows its transform when
 /// code moves it. The object's scale scales the shape. Enabling the collider (or activating its
-/// object) puts it into the world at the next physics step or query; disabling, deactivating or
+/// object) puts it into the world at the next physics step (ray casts see it at its transform's
+/// pose before then, and leave it waiting); disabling, deactivating or
 /// destroying it takes it out at once, and every trigger volume it was in reports the leave at the
 /// next step.
 /// <para>Designer fields may be changed at run time; the shape follows at the next physics step.</para>

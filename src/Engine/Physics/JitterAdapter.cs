@@ -28,22 +28,26 @@ internal static class JitterAdapter
     /// </summary>
     public static ColliderShape CreateShape(Collider owner, ShapeKind kind, in ColliderGeometry g)
     {
-        RigidBodyShape primitive = kind switch
-        {
-            ShapeKind.Box => new BoxShape(1f),
-            ShapeKind.Sphere => new SphereShape(1f),
-            _ => new CapsuleShape(0.5f, 1f),
-        };
-        var shape = new ColliderShape(primitive, JVector.Zero, JMatrix.Identity, owner);
+        var shape = new ColliderShape(Primitive(kind), JVector.Zero, JMatrix.Identity, owner);
         Fit(shape, kind, g);
         return shape;
     }
+
+    /// <summary>A shape of the given kind for ray tests outside the world, fitted with <see cref="Fit"/> before each.</summary>
+    public static TransformedShape CreateProbe(ShapeKind kind) => new(Primitive(kind), JVector.Zero, JMatrix.Identity);
+
+    private static RigidBodyShape Primitive(ShapeKind kind) => kind switch
+    {
+        ShapeKind.Box => new BoxShape(1f),
+        ShapeKind.Sphere => new SphereShape(1f),
+        _ => new CapsuleShape(0.5f, 1f),
+    };
 
     /// <summary>
     /// Resizes and places a shape that is attached to no body for geometry <paramref name="g"/>,
     /// so a collider whose size, scale or frame changes keeps its one shape.
     /// </summary>
-    public static void Fit(ColliderShape shape, ShapeKind kind, in ColliderGeometry g)
+    public static void Fit(TransformedShape shape, ShapeKind kind, in ColliderGeometry g)
     {
         Vector3 scale = Vector3.Abs(g.Scale);
         Vector4 d = g.Dimensions;

@@ -1,13 +1,19 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 
 namespace Fistfall.Engine.Physics;
 
-// Ray casts against the colliders in the world.
+// Ray casts against the colliders in the world. A query only reads: colliders enabled since the
+// last step enter the simulation at the next step, as they would had nobody asked, and are tested
+// one by one at their transforms' poses until then. Entering them early (at the pose they had
+// when the ray was cast, their joints engaged from then) made a run play differently from its
+// replay, which casts no bot rays.
 public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre rayPreFilter;
     private readonly DynamicTree.RayCastFilterPost rayPostFilter;
+    private readonly TransformedShape[] probeShapes;   // one per ShapeKind, fitted to a waiting collider for each test
     private int rayMask;
     private bool rayHitsTriggers;
 
@@ -25,22 +31,62 @@ public sealed partial class PhysicsWorld
         if (disposed) return false;
         float length = direction.Length();
         if (!(length > 1e-12f) || !(maxDistance > 0f) || !float.IsFinite(length) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
-        if (structureDirty) RefreshStructure(checkGeometry: false);
         var dir = direction / length;
         rayMask = layerMask;
         rayHitsTriggers = hitTriggers;
         float limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         bool found = world.DynamicTree.RayCast(JitterAdapter.ToJitter(origin), JitterAdapter.ToJitter(dir), limit,
             rayPreFilter, rayPostFilter, out var proxy, out var normal, out float lambda);
-        if (!found || proxy is not ColliderShape shape) return false;
-        hit = new RayHit
+        if (found && proxy is ColliderShape shape)
         {
-            Distance = lambda,
-            Point = origin + dir * lambda,
-            Normal = JitterAdapter.ToEngine(normal),
-            Collider = shape.Owner,
-        };
-        return true;
+            hit = new RayHit
+            {
+                Distance = lambda,
+                Point = origin + dir * lambda,
+                Normal = JitterAdapter.ToEngine(normal),
+                Collider = shape.Owner,
+                RigidBody = shape.Owner.body,
+            };
+            limit = lambda;
+        }
+        else found = false;
+        if (pendingColliders.Count > 0 && RayCastWaiting(origin, dir, limit, ref hit)) found = true;
+        return found;
+    }
+
+    /// <summary>
+    /// Tests the ray against colliders waiting to enter the world, each at its transform's pose;
+    /// replaces <paramref name="hit"/> with one nearer than <paramref name="limit"/>.
+    /// </summary>
+    private bool RayCastWaiting(Vector3 origin, Vector3 dir, float limit, ref RayHit hit)
+    {
+        bool found = false;
+        for (int i = 0; i < pendingColliders.Count; i++)
+        {
+            var c = pendingColliders[i];
+            if (!c.registered || (c.isTrigger && !rayHitsTriggers) || (rayMask & (1 << c.SceneObject.Layer)) == 0) continue;
+            var probe = probeShapes[(int)c.Kind];
+            JitterAdapter.Fit(probe, c.Kind, StaticGeometry(c));
+            var t = c.Transform;
+            var rotation = t.Rotation;
+            var inverse = Quaternion.Inverse(rotation);
+            var localOrigin = Vector3.Transform(origin - t.Position, inverse);
+            var localDir = Vector3.Transform(dir, inverse);
+            if (!probe.LocalRayCast(JitterAdapter.ToJitter(localOrigin), JitterAdapter.ToJitter(localDir), out var normal, out float lambda)) continue;
+            // A ray starting inside the collider does not hit it, as for those in the world.
+            if (!(lambda > 0f) || !(lambda < limit)) continue;
+            limit = lambda;
+            found = true;
+            hit = new RayHit
+            {
+                Distance = lambda,
+                Point = origin + dir * lambda,
+                Normal = Vector3.Normalize(Vector3.Transform(JitterAdapter.ToEngine(normal), rotation)),
+                Collider = c,
+                RigidBody = FindBody(c),
+            };
+        }
+        return found;
     }
 
     /// <summary>Ray cast against every layer with no length limit.</summary>

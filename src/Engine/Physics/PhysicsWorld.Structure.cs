@@ -21,7 +21,6 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, ColliderShape> shapesById = new();
     private const float defaultFriction = 0.2f, defaultRestitution = 0f;   // a new physics body's surface
     private bool bodyOrderDirty;
-    private bool structureDirty;
     private int parentChangesSeen = -1;   // Transform.ParentChanges at the last check of which body carries each collider
 
     // ---- Bodies ---------------------------------------------------------------------------------
@@ -56,7 +55,6 @@ public sealed partial class PhysicsWorld
         jb.Damping = (0f, 0f);
         bodies.Add(rb);
         bodyOrderDirty = true;
-        structureDirty = true;
         ApplySettings(rb);
         if (rb.hasPendingVelocity) { jb.Velocity = JitterAdapter.ToJitter(rb.pendingVelocity); rb.hasPendingVelocity = false; }
         if (rb.hasPendingAngularVelocity) { jb.AngularVelocity = JitterAdapter.ToJitter(rb.pendingAngularVelocity); rb.hasPendingAngularVelocity = false; }
@@ -103,7 +101,6 @@ public sealed partial class PhysicsWorld
         rb.movedKinematically = false;
         bodies.Remove(rb);
         bodyOrderDirty = true;
-        structureDirty = true;
     }
 
     /// <summary>Frees the physics body of a destroyed rigid body (with the constraints still on it).</summary>
@@ -240,7 +237,6 @@ public sealed partial class PhysicsWorld
         if (c.pending) return;
         c.pending = true;
         pendingColliders.Add(c);
-        structureDirty = true;
     }
 
     /// <summary>Takes a collider's shape out of the world; the collider keeps it (and its static body) for its return.</summary>
@@ -253,7 +249,6 @@ public sealed partial class PhysicsWorld
             if (c.shape != null && rb.jbody != null) rb.jbody.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
             rb.colliders.Remove(c);
             rb.shapesDirty = true;
-            structureDirty = true;
             c.body = null;
         }
         else if (c.staticBody != null)
@@ -311,7 +306,6 @@ public sealed partial class PhysicsWorld
     {
         if (disposed) return;
         if (!joints.Contains(j)) joints.Add(j);
-        structureDirty = true;
     }
 
     internal void RemoveJoint(Joint j)
@@ -406,6 +400,11 @@ public sealed partial class PhysicsWorld
             }
             return;
         }
+        // The anchor is read from the transforms, so the bodies must stand where their transforms
+        // do: one moved by code since it was last synced (enabled, then placed) is placed first,
+        // as the step would place it, or the joint would hold it to a point the move left behind.
+        FollowTransform(rb);
+        if (other != null) FollowTransform(other);
         var anchor = JitterAdapter.ToJitter(j.Transform.TransformPoint(j.anchor));
         if (!Joins(j.socket, b1, b2))
         {
@@ -444,6 +443,18 @@ public sealed partial class PhysicsWorld
             other.noCollide.Add(rb);
             j.noCollideRegistered = true;
         }
+    }
+
+    /// <summary>Places a body where its transform now is when code moved it since it was last synced (as <see cref="SyncBeforeStep"/> does).</summary>
+    private static void FollowTransform(RigidBody rb)
+    {
+        var t = rb.Transform;
+        Vector3 pos = t.Position;
+        Quaternion rot = t.Rotation;
+        if (pos == rb.lastPosition && rot == rb.lastRotation) return;
+        rb.lastPosition = pos;
+        rb.lastRotation = rot;
+        Place(rb.jbody!, JitterAdapter.ToJitter(pos + Vector3.Transform(rb.centerOfMass, rot)), JitterAdapter.ToJitter(rot));
     }
 
     private static void Wake(JBody jb)
@@ -514,7 +525,6 @@ public sealed partial class PhysicsWorld
             if (rb.shapesDirty) RebuildBody(rb);
         }
         for (int i = 0; i < joints.Count; i++) EnsureJoint(joints[i]);
-        structureDirty = false;
     }
 
     private void Attach(Collider c)

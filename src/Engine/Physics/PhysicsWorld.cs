@@ -23,7 +23,8 @@ namespace Fistfall.Engine.Physics;
 /// </list>
 /// Notices are never delivered inside the simulation step, so handlers may enable, disable and
 /// destroy freely; what they change is seen at the next step. Queries (<see cref="RayCast(Vector3, Vector3, float, int, out RayHit, bool)"/>)
-/// see colliders where the last step left them, plus colliders enabled since.
+/// see colliders where the last step left them, plus colliders enabled since at their transforms'
+/// poses; they never change what is in the simulation.
 /// Everything runs on the main thread; the simulation runs single-threaded.
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
@@ -48,6 +49,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         Gravity = new Vector3(0f, -9.81f, 0f);
         rayPreFilter = RayPreFilter;
         rayPostFilter = RayPostFilter;
+        // Made here, not on first use, so that every run makes them at the same point.
+        probeShapes = [JitterAdapter.CreateProbe(ShapeKind.Box), JitterAdapter.CreateProbe(ShapeKind.Sphere), JitterAdapter.CreateProbe(ShapeKind.Capsule)];
     }
 
     /// <summary>

@@ -24,6 +24,9 @@ public struct RayHit
     /// <summary>The hit collider's object's transform.</summary>
     public readonly Transform Transform => Collider.Transform;
 
-    /// <summary>The hit collider's rigid body, or null for a static collider.</summary>
-    public readonly RigidBody? RigidBody => Collider.AttachedRigidBody;
+    /// <summary>
+    /// The hit collider's rigid body, or null for a static collider. For a collider enabled since
+    /// the last step, the body it will belong to when the step takes it in.
+    /// </summary>
+    public RigidBody? RigidBody { readonly get; internal set; }
 }
