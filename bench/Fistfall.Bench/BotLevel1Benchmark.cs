@@ -16,9 +16,10 @@ namespace Fistfall.Bench;
 /// exit. A cold run (code not yet compiled) and three warm runs, each in a fresh runtime and data
 /// folder; reports game seconds played per wall-clock second (median of the warm runs), frame
 /// cost and the process's peak working set.
-/// <para>The warm runs still run much of the code in the runtime's first, unoptimised or
-/// counting forms: its tiered compiler takes some seconds of play (about twenty runs) to optimise
-/// everything hot. So the benchmark plays on (<see cref="SettleRuns"/> runs unmeasured) and then
+/// <para>This host compiles its own code optimised at once (see the project file, the same
+/// settings as the balance lab), but the warm runs still run the framework's precompiled code
+/// and loops entered before they were optimised: the tiered compiler takes some seconds of play
+/// to replace everything hot. So the benchmark plays on (<see cref="SettleRuns"/> runs unmeasured) and then
 /// reports the median of <see cref="SettledRuns"/> settled runs as well, which is what a longer
 /// session (or a tool playing many runs) gets.</para>
 /// </summary>

@@ -232,6 +232,37 @@ public class PhysicsBodyTests : IDisposable
         Assert.True(Vector3.Distance(shoulder, new Vector3(2.4f, 2f, 0f)) < 0.05f, $"the arm's joint point is at {shoulder}, not at the torso's side");
     }
 
+    // A collider on a child that moves against its body (an animated part) changes the body's
+    // shape every step; the joint on it must go on holding its limit from the pose it was made in.
+    [Theory]
+    [InlineData("arm")]
+    [InlineData("torso")]
+    public void AJointKeepsItsLimitWhileAPartOfItsBodiesMovesEveryStep(string wobbling)
+    {
+        var torso = PhysicsScene.Box("torso", new Vector3(0f, 2f, 0f), body: true, kinematic: true);
+        var arm = PhysicsScene.Box("arm", new Vector3(0.8f, 2f, 0f), size: new Vector3(0.6f, 0.2f, 0.2f), body: true);
+        var joint = arm.AddComponent<Joint>();
+        joint.connectedBody = torso.GetComponent<RigidBody>();
+        joint.anchor = new Vector3(-0.4f, 0f, 0f);
+        joint.axis = Vector3.UnitX;
+        joint.swingLimit = 20f;
+        var part = new SceneObject("part", (wobbling == "arm" ? arm : torso).Transform);
+        var rest = wobbling == "arm" ? new Vector3(0.35f, 0f, 0f) : new Vector3(0f, 0.5f, 0f);
+        part.Transform.LocalPosition = rest;
+        part.AddComponent<SphereCollider>().radius = 0.1f;
+
+        for (int f = 0; f < 75; f++)
+        {
+            part.Transform.LocalPosition = rest + new Vector3(0f, (f % 2 == 0 ? 0.01f : -0.01f), 0f);
+            host.Step(1);
+        }
+
+        float drop = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(arm.Transform.Right), Vector3.UnitX), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(drop < 25f, $"the arm hangs {drop} degrees below its start, past its 20 degree limit");
+        var shoulder = arm.Transform.TransformPoint(joint.anchor);
+        Assert.True(Vector3.Distance(shoulder, new Vector3(0.4f, 2f, 0f)) < 0.05f, $"the arm's joint point is at {shoulder}, not at the torso's side");
+    }
+
     private static SceneObject Bone(string name, SceneObject? parent, Vector3 localPosition)
     {
         var o = parent == null ? new SceneObject(name) : new SceneObject(name, parent.Transform);

@@ -41,11 +41,11 @@ internal sealed class FieldValueReader
         if (fields is not JObject obj) throw Fail(fields, where.WithField(type.Name), $"expected an object of field values, got {Describe(fields)}.");
         foreach (var prop in obj.Properties())
         {
-            var at = where.WithField(type.Name + "." + prop.Name);
-            var field = DesignerFields.Find(type, prop.Name) ?? throw Fail(prop, at, UnknownField(type, prop.Name));
+            var at = where.WithField(type.Name, prop.Name);
+            var field = DesignerFields.FindAccess(type, prop.Name) ?? throw Fail(prop, at, UnknownField(type, prop.Name));
             var value = Read(field.FieldType, prop.Value, at);
             if (IsPhysicsPart(target) && PhysicsProblem(value) is { } problem) throw Fail(prop.Value, at, problem);
-            field.SetValue(target, value);
+            field.Set(target, value);
         }
     }
 
@@ -196,7 +196,7 @@ internal sealed class FieldValueReader
     {
         if (token is not JArray items) throw Expected(token, where, "a list [...]");
         var array = Array.CreateInstance(element, items.Count);
-        for (int i = 0; i < items.Count; i++) array.SetValue(Read(element, items[i], where.Child($"[{i}]")), i);
+        for (int i = 0; i < items.Count; i++) array.SetValue(Read(element, items[i], where.Index(i)), i);
         return array;
     }
 
@@ -205,7 +205,7 @@ internal sealed class FieldValueReader
         if (token is not JArray items) throw Expected(token, where, "a list [...]");
         var element = listType.GetGenericArguments()[0];
         var list = (System.Collections.IList)Activator.CreateInstance(listType, items.Count)!;
-        for (int i = 0; i < items.Count; i++) list.Add(Read(element, items[i], where.Child($"[{i}]")));
+        for (int i = 0; i < items.Count; i++) list.Add(Read(element, items[i], where.Index(i)));
         return list;
     }
 
@@ -240,7 +240,7 @@ internal sealed class FieldValueReader
         var keys = new Keyframe[items.Count];
         for (int i = 0; i < items.Count; i++)
         {
-            var at = where.Child($"[{i}]");
+            var at = where.Index(i);
             if (items[i] is JArray)
             {
                 var v = ReadFloats(items[i], at, 2, 4, "a key [time, value] or [time, value, inTangent, outTangent]");
@@ -261,9 +261,9 @@ internal sealed class FieldValueReader
         var record = Activator.CreateInstance(type, nonPublic: true)!;
         foreach (var prop in obj.Properties())
         {
-            var at = where.Child("." + prop.Name);
-            var field = DesignerFields.Find(type, prop.Name) ?? throw Fail(prop, at, UnknownField(type, prop.Name));
-            field.SetValue(record, Read(field.FieldType, prop.Value, at));
+            var at = where.Member(prop.Name);
+            var field = DesignerFields.FindAccess(type, prop.Name) ?? throw Fail(prop, at, UnknownField(type, prop.Name));
+            field.Set(record, Read(field.FieldType, prop.Value, at));
         }
         return record;
     }
@@ -334,7 +334,7 @@ internal sealed class FieldValueReader
     {
         if (token is not JArray items) throw Expected(token, where, "a designer event list [{\"target\": ..., \"operation\": ...}, ...]");
         var list = new DesignerEventList();
-        for (int i = 0; i < items.Count; i++) list.Entries.Add(ReadEventEntry(items[i], where.Child($"[{i}]")));
+        for (int i = 0; i < items.Count; i++) list.Entries.Add(ReadEventEntry(items[i], where.Index(i)));
         return list;
     }
 
@@ -344,10 +344,10 @@ internal sealed class FieldValueReader
         CheckKeys(obj, EventEntryKeys, where, "a designer event entry");
         var targetToken = obj["target"] ?? throw Fail(obj, where, "a designer event entry needs a \"target\" such as {\"ref\": \"Path/To/Object\"}.");
         if (targetToken is not JObject t || t.Count != 1 || t["ref"] == null)
-            throw Fail(targetToken, where.Child(".target"), $"expected a scene object reference {{\"ref\": \"Path/To/Object\"}}, got {Describe(targetToken)}.");
+            throw Fail(targetToken, where.Member("target"), $"expected a scene object reference {{\"ref\": \"Path/To/Object\"}}, got {Describe(targetToken)}.");
         var entry = new DesignerEventEntry
         {
-            Target = (SceneObject)ReadReference(typeof(SceneObject), targetToken, where.Child(".target")),
+            Target = (SceneObject)ReadReference(typeof(SceneObject), targetToken, where.Member("target")),
             Operation = RequireString(obj["operation"] ?? throw Fail(obj, where, "a designer event entry needs an \"operation\"."), where, "operation"),
         };
         if (entry.Operation.Length == 0) throw Fail(obj["operation"], where, "the operation is empty.");
@@ -360,7 +360,7 @@ internal sealed class FieldValueReader
         if (args.Count == 1)
         {
             var arg = args[0];
-            var at = where.Child("." + arg.Name);
+            var at = where.Member(arg.Name);
             switch (arg.Name)
             {
                 case "bool": entry.ArgumentKind = DesignerArgumentKind.Bool; entry.BoolArgument = (bool)Read(typeof(bool), arg.Value, at)!; break;

@@ -168,7 +168,7 @@ internal sealed class ObjectTreeReader
             var cause = e.InnerException ?? e;
             throw new ContentException(file.Path, ContentFile.LineOf(typeToken), where.ObjectPath, null, $"creating the {type.Name} component failed: {cause.Message}", cause);
         }
-        if (c["enabled"] is { } enabled) component.Enabled = (bool)values.Read(typeof(bool), enabled, where.WithField(type.Name + ".enabled"))!;
+        if (c["enabled"] is { } enabled) component.Enabled = (bool)values.Read(typeof(bool), enabled, where.WithField(type.Name, "enabled"))!;
         if (c["fields"] is { } fields) pending.Add((component, fields, where));
     }
 

@@ -12,12 +12,19 @@ namespace Fistfall.Engine.Objects;
 public static class DesignerFields
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> cache = new();
+    private static readonly ConcurrentDictionary<Type, DesignerFieldAccess[]> access = new();
 
     public static FieldInfo[] Of(Type type) => cache.GetOrAdd(type, Collect);
 
-    public static FieldInfo? Find(Type type, string name)
+    public static FieldInfo? Find(Type type, string name) => FindAccess(type, name)?.Field;
+
+    /// <summary>The fields of <see cref="Of"/> with compiled readers and writers, in the same order.</summary>
+    internal static DesignerFieldAccess[] AccessOf(Type type) =>
+        access.GetOrAdd(type, static t => Array.ConvertAll(Of(t), f => new DesignerFieldAccess(f)));
+
+    internal static DesignerFieldAccess? FindAccess(Type type, string name)
     {
-        foreach (var f in Of(type)) if (f.Name == name) return f;
+        foreach (var f in AccessOf(type)) if (f.Name == name) return f;
         return null;
     }
 

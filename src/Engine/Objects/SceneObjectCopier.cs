@@ -48,8 +48,8 @@ internal static class SceneObjectCopier
 
         foreach (var (from, to) in pairs)
         {
-            foreach (var f in DesignerFields.Of(from.GetType()))
-                f.SetValue(to, CopyValue(f.GetValue(from), map));
+            foreach (var f in DesignerFields.AccessOf(from.GetType()))
+                f.Set(to, CopyValue(f.Get(from), map));
             if (!from.Enabled) to.Enabled = false;
         }
 
@@ -131,7 +131,7 @@ internal static class SceneObjectCopier
         if (CopiedByFields(type))
         {
             var copy = Activator.CreateInstance(type, true)!;
-            foreach (var f in DesignerFields.Of(type)) f.SetValue(copy, CopyValue(f.GetValue(value), map));
+            foreach (var f in DesignerFields.AccessOf(type)) f.Set(copy, CopyValue(f.Get(value), map));
             return copy;
         }
         return value;

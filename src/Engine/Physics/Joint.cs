@@ -41,6 +41,8 @@ public sealed class Joint : Component
     internal bool noCollideRegistered;
     internal bool problemReported;
     internal bool heldKinematic;            // all its bodies were kinematic at the last step
+    internal bool keptThroughRebuild;       // its anchors are being carried over a rebuild of one of its bodies
+    internal Jitter2.LinearMath.JVector keptAnchor1, keptAnchor2;   // world points of the socket before that rebuild
 
     /// <summary>True while the joint holds its bodies together.</summary>
     public bool IsActive => engaged && socket != null && socket.IsValid;

@@ -354,7 +354,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Engages a joint whose bodies are in the world, from their current poses: again when either
-    /// body's shape was rebuilt (its origin moved). The constraints are kept while their physics
+    /// body joined the world anew (a shape rebuilt while engaged carries it over, see
+    /// <see cref="KeepJointAnchors"/>). The constraints are kept while their physics
     /// bodies stay the same (also through a joint or body being switched off and on) and only
     /// re-initialised; joints whose bodies left are switched off.
     /// </summary>
@@ -589,6 +590,7 @@ public sealed partial class PhysicsWorld
     {
         rb.shapesDirty = false;
         var jb = rb.jbody!;
+        KeepJointAnchors(rb);
         foreach (var c in rb.colliders)
         {
             if (c.shape == null) continue;
@@ -639,6 +641,43 @@ public sealed partial class PhysicsWorld
         }
         ApplyMass(rb);
         jb.Position = JitterAdapter.ToJitter(rb.lastPosition + Vector3.Transform(center, rb.lastRotation));
+        RestoreJointAnchors(rb);
+    }
+
+    /// <summary>
+    /// Notes the world points of every joint on <paramref name="rb"/> that is engaged and up to date,
+    /// before its shape is rebuilt. A new shape moves the physics body's origin (the centre of mass)
+    /// but not the body itself, so such a joint only needs its anchors measured from the new origin;
+    /// made again from the current pose instead, it would forget the pose it was made in (its limit
+    /// and where its point sits), and a part moving on the body every step would leave it none.
+    /// </summary>
+    private void KeepJointAnchors(RigidBody rb)
+    {
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (j.body != rb && j.joinedBody != rb) continue;
+            if (!j.engaged || j.socket == null || !j.socket.IsValid || j.body == null) continue;
+            if (j.bodyVersion != j.body.shapeVersion || j.joinedVersion != (j.joinedBody?.shapeVersion ?? 0)) continue;
+            j.keptAnchor1 = j.socket.Anchor1;
+            j.keptAnchor2 = j.socket.Anchor2;
+            j.keptThroughRebuild = true;
+        }
+    }
+
+    /// <summary>Puts the joints noted by <see cref="KeepJointAnchors"/> back on their world points, measured from the body's new origin.</summary>
+    private void RestoreJointAnchors(RigidBody rb)
+    {
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (!j.keptThroughRebuild || (j.body != rb && j.joinedBody != rb)) continue;
+            j.keptThroughRebuild = false;
+            j.socket!.Anchor1 = j.keptAnchor1;
+            j.socket.Anchor2 = j.keptAnchor2;
+            j.bodyVersion = j.body!.shapeVersion;
+            j.joinedVersion = j.joinedBody?.shapeVersion ?? 0;
+        }
     }
 
     /// <summary>Orders bodies so that parents come before their children (transform writes go top-down).</summary>
