@@ -36,7 +36,7 @@ public class PrimitiveShapeTests
     public void Coarser_detail_means_fewer_vertices()
     {
         foreach (var shape in new[] { "box", "sphere", "cylinder" })
-            Assert.True(Build(shape, 2).VertexCount * 2 < Build(shape, 0).VertexCount, shape);
+            Assert.True(Build(shape, ShapeDetail.LowLevel).VertexCount * 2 < Build(shape, 0).VertexCount, shape);
     }
 
     private static void FacesOutwards(string shape, int level)

@@ -29,7 +29,8 @@ public class RenderWorkTests
     // from the true outline (a circle of radius R in N segments strays R(1 - cos(pi/N))).
     [Theory]
     [InlineData(1, ShapeDetail.HighPixels)]
-    [InlineData(2, ShapeDetail.LowPixels)]
+    [InlineData(2, ShapeDetail.FinePixels)]
+    [InlineData(3, ShapeDetail.LowPixels)]
     public void Round_shapes_show_no_facets_at_the_sizes_their_cut_serves(int level, float widestPixels)
     {
         Assert.Equal(level, ShapeDetail.LevelFor(widestPixels - 0.01f));
@@ -39,8 +40,8 @@ public class RenderWorkTests
     }
 
     [Theory]
-    [InlineData(1, ShapeDetail.HighRoundingPixels)]
-    [InlineData(2, ShapeDetail.LowRoundingPixels)]
+    [InlineData(2, ShapeDetail.HighRoundingPixels)]
+    [InlineData(3, ShapeDetail.LowRoundingPixels)]
     public void Box_edges_show_no_facets_at_the_roundings_their_cut_serves(int level, float roundingPixels)
     {
         Assert.Equal(level, ShapeDetail.LevelForRounding(roundingPixels - 0.01f));
@@ -63,9 +64,9 @@ public class RenderWorkTests
         var lawn = Matrix4x4.CreateScale(30f, 0.1f, 30f);
         // A big ball close to the eye needs the fine cut.
         var ball = Matrix4x4.CreateScale(3f) * Matrix4x4.CreateTranslation(0f, 4f, -5f);
-        Assert.Equal(2, MeshPass.DetailLevel(PrimitiveMesh.Capsule, arm, view));
-        Assert.Equal(1, MeshPass.DetailLevel(PrimitiveMesh.Box, wall, view));
-        Assert.Equal(2, MeshPass.DetailLevel(PrimitiveMesh.Box, lawn, view));
+        Assert.Equal(ShapeDetail.LowLevel, MeshPass.DetailLevel(PrimitiveMesh.Capsule, arm, view));
+        Assert.Equal(2, MeshPass.DetailLevel(PrimitiveMesh.Box, wall, view));
+        Assert.Equal(ShapeDetail.LowLevel, MeshPass.DetailLevel(PrimitiveMesh.Box, lawn, view));
         Assert.Equal(0, MeshPass.DetailLevel(PrimitiveMesh.Sphere, ball, view));
     }
 

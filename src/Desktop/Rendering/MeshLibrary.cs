@@ -17,7 +17,8 @@ internal sealed class MeshLibrary : IDisposable
     public const int MaxSizedMeshes = 1024;
 
     private readonly Dictionary<SizedMeshKey, Mesh> sized = new();
-    private readonly Mesh[] sphere = new Mesh[3], cylinder = new Mesh[3], cone = new Mesh[3], unitBox = new Mesh[3], unitCapsule = new Mesh[3];
+    private static readonly int LevelCount = ShapeDetail.Levels.Length;
+    private readonly Mesh[] sphere = new Mesh[LevelCount], cylinder = new Mesh[LevelCount], cone = new Mesh[LevelCount], unitBox = new Mesh[LevelCount], unitCapsule = new Mesh[LevelCount];
     private readonly Mesh plane;
     private readonly MeshPreparation? prepared;
 
@@ -26,7 +27,7 @@ internal sealed class MeshLibrary : IDisposable
     {
         this.prepared = prepared;
         var units = prepared?.TakeUnits() ?? BuildUnits();
-        for (int level = 0; level < 3; level++)
+        for (int level = 0; level < LevelCount; level++)
         {
             sphere[level] = units[level * 5].Upload();
             cylinder[level] = units[level * 5 + 1].Upload();
@@ -34,7 +35,7 @@ internal sealed class MeshLibrary : IDisposable
             unitBox[level] = units[level * 5 + 3].Upload();
             unitCapsule[level] = units[level * 5 + 4].Upload();
         }
-        plane = units[15].Upload();
+        plane = units[LevelCount * 5].Upload();
     }
 
     /// <summary>
@@ -43,8 +44,8 @@ internal sealed class MeshLibrary : IDisposable
     /// </summary>
     internal static MeshBuilder[] BuildUnits()
     {
-        var units = new MeshBuilder[16];
-        for (int level = 0; level < 3; level++)
+        var units = new MeshBuilder[LevelCount * 5 + 1];
+        for (int level = 0; level < LevelCount; level++)
         {
             var d = ShapeDetail.Levels[level];
             units[level * 5] = Build(b => PrimitiveShapes.Capsule(b, Vector3.One, d));
@@ -53,7 +54,7 @@ internal sealed class MeshLibrary : IDisposable
             units[level * 5 + 3] = Build(b => PrimitiveShapes.Box(b, Vector3.One, d));
             units[level * 5 + 4] = Build(b => PrimitiveShapes.Capsule(b, new Vector3(1f, 2f, 1f), d));
         }
-        units[15] = Build(PrimitiveShapes.Plane);
+        units[LevelCount * 5] = Build(PrimitiveShapes.Plane);
         return units;
     }
 
@@ -71,7 +72,7 @@ internal sealed class MeshLibrary : IDisposable
         if (lx < 1e-4f || ly < 1e-4f || lz < 1e-4f) return false;
         bool capsule = shape == PrimitiveMesh.Capsule;
         // A capsule's unit shape is 2 tall, so its drawn height is twice the y scale.
-        key = new SizedMeshKey(capsule, Math.Clamp(level, 0, 2), Quantise(lx), Quantise(capsule ? ly * 2f : ly), Quantise(lz));
+        key = new SizedMeshKey(capsule, Math.Clamp(level, 0, LevelCount - 1), Quantise(lx), Quantise(capsule ? ly * 2f : ly), Quantise(lz));
         return true;
     }
 
@@ -94,7 +95,7 @@ internal sealed class MeshLibrary : IDisposable
     public Mesh Get(PrimitiveMesh shape, in Matrix4x4 world, int level, out Matrix4x4 drawMatrix)
     {
         drawMatrix = world;
-        level = Math.Clamp(level, 0, 2);
+        level = Math.Clamp(level, 0, LevelCount - 1);
         switch (shape)
         {
             case PrimitiveMesh.Sphere: return sphere[level];

@@ -245,7 +245,7 @@ internal sealed unsafe class MeshPass : IDisposable
         float reach = MathF.Max(sx, MathF.Max(sy * (shape == PrimitiveMesh.Capsule ? 2f : 1f), sz));
         if (depth <= reach) return 0;      // the eye is at or inside it
         float pixelsPerUnit = view.PixelsPerUnitAtOne / depth;
-        if (shape == PrimitiveMesh.Plane) return 2;
+        if (shape == PrimitiveMesh.Plane) return ShapeDetail.LowLevel;
         return ShapeDetail.LevelFor(MathF.Max(sx, sz) * pixelsPerUnit);
     }
 

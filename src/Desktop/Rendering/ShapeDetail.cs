@@ -9,16 +9,24 @@ namespace Fistfall.Desktop.Rendering;
 /// </summary>
 public readonly record struct ShapeDetail(int Segments, int CapRings, int ArcSteps)
 {
-    /// <summary>Shapes taller than <see cref="HighPixels"/> on screen: 40 segments, 8 rings, 3 arc steps.</summary>
+    /// <summary>Shapes wider than <see cref="HighPixels"/> on screen: 40 segments, 8 rings, 3 arc steps.</summary>
     public static readonly ShapeDetail High = new(40, 8, 3);
+    /// <summary>Shapes from <see cref="FinePixels"/> to <see cref="HighPixels"/> wide: 24 segments, 6 rings, 2 arc steps.</summary>
+    public static readonly ShapeDetail Fine = new(24, 6, 2);
     public static readonly ShapeDetail Medium = new(16, 4, 2);
     /// <summary>Shapes shorter than <see cref="LowPixels"/> on screen: 10 segments, 3 rings, 1 arc step.</summary>
     public static readonly ShapeDetail Low = new(10, 3, 1);
 
-    public const float HighPixels = 110f;
+    /// <summary>Width (pixels) from which a round shape gets the high cut (24 segments stray 1.07 px there). Default: 250.</summary>
+    public const float HighPixels = 250f;
+    /// <summary>Width (pixels) from which a round shape gets the fine cut (16 segments stray 1.05 px there). Default: 110.</summary>
+    public const float FinePixels = 110f;
     public const float LowPixels = 36f;
 
-    public static readonly ShapeDetail[] Levels = { High, Medium, Low };
+    public static readonly ShapeDetail[] Levels = { High, Fine, Medium, Low };
+
+    /// <summary>Index of <see cref="Low"/> in <see cref="Levels"/>.</summary>
+    public const int LowLevel = 3;
 
     /// <summary>Box edges rounded at least this much on screen (pixels) get the high cut. Default: 10.</summary>
     public const float HighRoundingPixels = 10f;
@@ -26,9 +34,10 @@ public readonly record struct ShapeDetail(int Segments, int CapRings, int ArcSte
     /// <summary>Box edges rounded less than this on screen (pixels) get the low cut, one step per 45 degrees. Default: 3.</summary>
     public const float LowRoundingPixels = 3f;
 
-    /// <summary>Detail level (0 high, 1 medium, 2 low) for a round shape about <paramref name="pixels"/> wide on screen.</summary>
-    public static int LevelFor(float pixels) => pixels >= HighPixels ? 0 : pixels >= LowPixels ? 1 : 2;
+    /// <summary>Detail level (0 high, 1 fine, 2 medium, 3 low) for a round shape about <paramref name="pixels"/> wide on screen.</summary>
+    public static int LevelFor(float pixels) => pixels >= HighPixels ? 0 : pixels >= FinePixels ? 1 : pixels >= LowPixels ? 2 : LowLevel;
 
-    /// <summary>Detail level for a box whose edge rounding is <paramref name="pixels"/> on screen.</summary>
-    public static int LevelForRounding(float pixels) => pixels >= HighRoundingPixels ? 0 : pixels >= LowRoundingPixels ? 1 : 2;
+    /// <summary>Detail level for a box whose edge rounding is <paramref name="pixels"/> on screen: high, medium or low
+    /// (a rounded edge is a quarter circle, so the fine cut's extra ring buys a box nothing the medium one lacks).</summary>
+    public static int LevelForRounding(float pixels) => pixels >= HighRoundingPixels ? 0 : pixels >= LowRoundingPixels ? 2 : LowLevel;
 }

@@ -15,12 +15,20 @@ namespace Fistfall.Desktop.Ui;
 /// the main camera first, then the screen canvases in sort order. Every graphic fills its
 /// rectangle as laid out by the engine (reference units already scaled to pixels, rotation and
 /// scale of the transforms included). Images draw their named shape with softly rounded corners;
-/// labels draw with the bundled font at the exact pixel size, with a faint drop shadow.
+/// labels draw with the bundled font at the exact pixel size, with a faint drop shadow and
+/// their outline colour (if any) round the letters.
 /// </summary>
 public sealed class UiRenderer
 {
     /// <summary>Corner rounding of plain rectangles in canvas units (at most 30 % of the shorter side). Default: 24.</summary>
     public const float RectRounding = 24f;
+
+    /// <summary>Width of a label's outline as a share of its line height (at least 1.5 px). Default: 0.06.</summary>
+    public const float OutlineWidth = 0.06f;
+
+    // Unit offsets of the outline's copies: the four sides and the four corners (at 0.7 so the rim is round).
+    private static readonly float[] RimX = { 1f, -1f, 0f, 0f, 0.7f, 0.7f, -0.7f, -0.7f };
+    private static readonly float[] RimY = { 0f, 0f, 1f, -1f, 0.7f, -0.7f, 0.7f, -0.7f };
 
     private readonly FontCache fonts;
     private readonly ShapeOutline outline = new();
@@ -377,6 +385,10 @@ public sealed class UiRenderer
         var rlColor = ColorConvert.ToRaylib(color);
         var shadow = new Raylib_cs.Color((byte)20, (byte)24, (byte)40, (byte)(color.A * 90f));
         float shadowOffset = MathF.Max(1f, px * 0.05f);
+        var rim = label.outline;
+        bool rimmed = rim.A > 0.001f;
+        var rimColor = ColorConvert.ToRaylib(rim with { A = rim.A * color.A });
+        float rimWidth = MathF.Max(1.5f, px * OutlineWidth);
         var span = text.AsSpan();
         while (true)
         {
@@ -390,6 +402,12 @@ public sealed class UiRenderer
                 _ => topLeft.X + wPx - lineWidth,
             };
             fonts.Draw(line, new Vector2(x, y + shadowOffset), px, shadow);
+            if (rimmed)
+            {
+                // Eight copies round the letter: the rim stays even on round letters at these widths.
+                for (int k = 0; k < 8; k++)
+                    fonts.Draw(line, new Vector2(x + RimX[k] * rimWidth, y + RimY[k] * rimWidth), px, rimColor);
+            }
             fonts.Draw(line, new Vector2(x, y), px, rlColor);
             y += lineHeight;
             if (nl < 0) break;
