@@ -4,24 +4,8 @@ using Fistfall.Engine.Physics;
 
 namespace Fistfall.Engine.Tests;
 
-public class PhysicsRayCastTests : IDisposable
+public class PhysicsRayCastTests : CastCourse
 {
-    private readonly HeadlessHost host = new(frameDelta: 0.02f);
-    private readonly PhysicsWorld physics;
-
-    // Along +z from the origin: a layer-7 trigger volume (face at z = 0.5), a layer-0 crate
-    // (face at 2.5), a layer-7 wall (face at 5.5).
-    public PhysicsRayCastTests()
-    {
-        PhysicsScene.Box("mist", new Vector3(0f, 0f, 1f), trigger: true).Layer = 7;
-        PhysicsScene.Box("crate", new Vector3(0f, 0f, 3f));
-        PhysicsScene.Box("wall", new Vector3(0f, 0f, 6f)).Layer = 7;
-        physics = host.Runtime.GetSystem<PhysicsWorld>();
-        host.Step();
-    }
-
-    public void Dispose() => host.Shutdown();
-
     [Theory]
     [InlineData(0f, PhysicsWorld.AllLayers, 20f, false, "crate", 2.5f)]
     [InlineData(0f, 1 << 7, 20f, false, "wall", 5.5f)]

@@ -4,24 +4,9 @@ using Fistfall.Engine.Physics;
 
 namespace Fistfall.Engine.Tests;
 
-public class PhysicsSphereCastTests : IDisposable
+public class PhysicsSphereCastTests : CastCourse
 {
     private const float Radius = 0.25f;
-    private readonly HeadlessHost host = new(frameDelta: 0.02f);
-    private readonly PhysicsWorld physics;
-
-    // Along +z from the origin: a layer-7 trigger volume (face at z = 0.5), a layer-0 crate
-    // (face at 2.5), a layer-7 wall (face at 5.5).
-    public PhysicsSphereCastTests()
-    {
-        PhysicsScene.Box("mist", new Vector3(0f, 0f, 1f), trigger: true).Layer = 7;
-        PhysicsScene.Box("crate", new Vector3(0f, 0f, 3f));
-        PhysicsScene.Box("wall", new Vector3(0f, 0f, 6f)).Layer = 7;
-        physics = host.Runtime.GetSystem<PhysicsWorld>();
-        host.Step();
-    }
-
-    public void Dispose() => host.Shutdown();
 
     public static TheoryData<string, float, float, string?, float> Sweeps => new()
     {
