@@ -49,29 +49,13 @@ public sealed class UiRenderer
         fonts.BeginShapeSharing();      // panels after a label join its draw; the host ends this after its overlays
         Rlgl.DisableBackfaceCulling();
         var camera = runtime.FindSystem<RenderWorld>()?.MainCamera;
-        var canvases = ui.Canvases;
-        int order = 0;
-        for (int pass = 0; pass < 2; pass++)
+        foreach (var step in new PaintOrder(ui.Canvases))
         {
-            for (int c = 0; c < canvases.Count; c++)
-            {
-                var canvas = canvases[c];
-                if (!canvas.IsActiveAndEnabled) continue;
-                bool world = canvas.renderMode == CanvasRenderMode.World;
-                if (world != (pass == 0)) continue;
-                if (world && camera == null) { order += CountDrawable(canvas); continue; }
-                var graphics = canvas.Graphics;
-                for (int g = 0; g < graphics.Count; g++)
-                {
-                    var graphic = graphics[g];
-                    if (graphic.IsDestroyed || !graphic.IsActiveAndEnabled) continue;
-                    order++;
-                    if (!Place(graphic, canvas, camera, width, height, out var frame)) continue;
-                    if (graphic is Image image) DrawImage(image, frame, width, height, order);
-                    else if (graphic is TextLabel label) DrawLabel(label, frame);
-                    GraphicsDrawn++;
-                }
-            }
+            if (step.World && camera == null) continue;
+            if (!Place(step.Graphic, step.Canvas, camera, width, height, out var frame)) continue;
+            if (step.Graphic is Image image) DrawImage(image, frame, width, height, step.Order);
+            else if (step.Graphic is TextLabel label) DrawLabel(label, frame);
+            GraphicsDrawn++;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -81,7 +65,7 @@ public sealed class UiRenderer
     /// This frame's opaque screen rectangles: what the interface's opaque, upright rectangles will
     /// paint over, each a pixel inside its shape and clear of its rounded corners. Call after the
     /// game's step and before the scene draws; <see cref="Draw"/> then leaves these rectangles out of
-    /// square full-window layers painted under them. Walks the graphics in paint order as Draw does.
+    /// square full-window layers painted under them. Numbers the graphics as Draw does (PaintOrder).
     /// </summary>
     public void CollectOccluders(Runtime runtime, int width, int height, ScreenOccluders into)
     {
@@ -89,28 +73,12 @@ public sealed class UiRenderer
         occluders = into;
         var ui = runtime.FindSystem<UISystem>();
         if (ui == null) return;
-        var canvases = ui.Canvases;
-        int order = 0;
-        for (int pass = 0; pass < 2; pass++)
+        foreach (var step in new PaintOrder(ui.Canvases))
         {
-            for (int c = 0; c < canvases.Count; c++)
-            {
-                var canvas = canvases[c];
-                if (!canvas.IsActiveAndEnabled) continue;
-                bool world = canvas.renderMode == CanvasRenderMode.World;
-                if (world != (pass == 0)) continue;
-                var graphics = canvas.Graphics;
-                for (int g = 0; g < graphics.Count; g++)
-                {
-                    var graphic = graphics[g];
-                    if (graphic.IsDestroyed || !graphic.IsActiveAndEnabled) continue;
-                    order++;
-                    // World canvases turn with the camera; only the screen's own rectangles stay upright.
-                    if (world || graphic is not Image image) continue;
-                    if (!Place(graphic, canvas, null, width, height, out var frame)) continue;
-                    if (OpaqueInside(image, frame, width, height, out var inside)) into.Add(inside, order);
-                }
-            }
+            // World canvases turn with the camera; only the screen's own rectangles stay upright.
+            if (step.World || step.Graphic is not Image image) continue;
+            if (!Place(image, step.Canvas, null, width, height, out var frame)) continue;
+            if (OpaqueInside(image, frame, width, height, out var inside)) into.Add(inside, step.Order);
         }
     }
 
@@ -196,15 +164,6 @@ public sealed class UiRenderer
     }
 
     // ---- Images ----------------------------------------------------------------------------------
-
-    private static int CountDrawable(Canvas canvas)
-    {
-        int n = 0;
-        var graphics = canvas.Graphics;
-        for (int g = 0; g < graphics.Count; g++)
-            if (!graphics[g].IsDestroyed && graphics[g].IsActiveAndEnabled) n++;
-        return n;
-    }
 
     private void DrawImage(Image image, in Frame frame, int screenWidth, int screenHeight, int order)
     {
