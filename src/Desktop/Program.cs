@@ -275,6 +275,7 @@ catch (Exception e)
 if (quitSignals.Requested) Log.Info("Asked to quit by the system; saving and closing.");
 if (options.Bench)
 {
+    stats.EndMeasuring();
     string benched = options.SceneIndex == null && options.SceneName == null
         ? "40 characters, 100 props and the interface"
         : $"scene {runtime.Scenes.ActiveScene.Name}, {renderer.ShapesDrawn} shapes drawn in the last frame";
