@@ -57,6 +57,39 @@ internal static class SceneObjectCopier
         return root;
     }
 
+    /// <summary>
+    /// Copies a dormant template into a scene of any runtime, only reading the original, so one
+    /// template may be copied by several runtimes at once. The root keeps the original's local
+    /// pose. Unlike <see cref="Copy"/>, scene objects, transforms and components outside the
+    /// hierarchy and designer assets are passed to <paramref name="outside"/>, which gives what
+    /// the copy uses instead; and plain records (classes whose every field is designer-set, such
+    /// as materials and clips) are copied rather than shared, once each, so nothing a runtime may
+    /// change is shared with another. <paramref name="rootCreated"/> sees the root before any
+    /// field is copied (the caller may publish it for references back to it).
+    /// </summary>
+    public static SceneObject CopyDetached(SceneObject original, Scene scene, Func<object, object?> outside, Action<SceneObject>? rootCreated = null)
+    {
+        original.ThrowIfDestroyed();
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component from, Component to)>();
+        var root = new SceneObject(original.Name, scene, atRoot: true);
+        root.SetActiveSelfSilently(false);
+        CopyStructure(original, root, map, pairs);
+        root.Transform.LocalPosition = original.Transform.LocalPosition;
+        root.Transform.LocalRotation = original.Transform.LocalRotation;
+        root.Transform.LocalScale = original.Transform.LocalScale;
+        rootCreated?.Invoke(root);
+
+        foreach (var (from, to) in pairs)
+        {
+            foreach (var f in DesignerFields.AccessOf(from.GetType()))
+                f.Set(to, CopyValue(f.Get(from), map, outside));
+            if (!from.Enabled) to.Enabled = false;
+        }
+        if (original.ActiveSelf) root.SetActive(true);
+        return root;
+    }
+
     private static void CopyStructure(SceneObject from, SceneObject to, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
         map[from] = to;
@@ -99,7 +132,22 @@ internal static class SceneObjectCopier
     private static bool CopiedByFields(Type type) => copiedByFields.GetOrAdd(type, static t =>
         t.IsDefined(typeof(SerializableAttribute), false) && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null);
 
-    internal static object? CopyValue(object? value, Dictionary<object, object> map)
+    // Classes copied completely by their designer-set fields (every instance field through the
+    // class chain is one) with a parameterless constructor: what a detached copy makes anew.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> plainRecords = new();
+
+    private static bool IsPlainRecord(Type type) => plainRecords.GetOrAdd(type, static t =>
+    {
+        if (t.IsAbstract || typeof(Delegate).IsAssignableFrom(t) || t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) == null)
+            return false;
+        int fields = 0;
+        for (var c = t; c != null && c != typeof(object); c = c.BaseType)
+            fields += c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Length;
+        return fields == DesignerFields.Of(t).Length;
+    });
+
+    /// <param name="outside">Null for an ordinary copy; see <see cref="CopyDetached"/>.</param>
+    internal static object? CopyValue(object? value, Dictionary<object, object> map, Func<object, object?>? outside = null)
     {
         switch (value)
         {
@@ -108,30 +156,39 @@ internal static class SceneObjectCopier
             case string:
                 return value;
             case SceneObject or Transform or Component:
-                return map.TryGetValue(value, out var mapped) ? mapped : value;
+                return map.TryGetValue(value, out var mapped) ? mapped : outside != null ? outside(value) : value;
             case Content.DesignerAsset:
-                return value; // shared by everything that uses it, even when its class is [Serializable]
+                // shared by everything that uses it, even when its class is [Serializable]
+                return outside != null ? outside(value) : value;
             case DesignerEventList list:
-                return list.Clone(v => v == null ? null : CopyValue(v, map));
+                return list.Clone(v => v == null ? null : CopyValue(v, map, outside));
         }
         var type = value.GetType();
         if (type.IsValueType) return value;
         if (value is Array array)
         {
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
-            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map, outside), i);
             return copy;
         }
         if (value is IList list2 && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var copy = (IList)Activator.CreateInstance(type, list2.Count)!;
-            foreach (var item in list2) copy.Add(CopyValue(item, map));
+            var copy = ListMaker.New(type, list2.Count);
+            foreach (var item in list2) copy.Add(CopyValue(item, map, outside));
             return copy;
         }
         if (CopiedByFields(type))
         {
             var copy = Activator.CreateInstance(type, true)!;
-            foreach (var f in DesignerFields.AccessOf(type)) f.Set(copy, CopyValue(f.Get(value), map));
+            foreach (var f in DesignerFields.AccessOf(type)) f.Set(copy, CopyValue(f.Get(value), map, outside));
+            return copy;
+        }
+        if (outside != null && IsPlainRecord(type))
+        {
+            if (map.TryGetValue(value, out var made)) return made;
+            var copy = Activator.CreateInstance(type, true)!;
+            map[value] = copy;
+            foreach (var f in DesignerFields.AccessOf(type)) f.Set(copy, CopyValue(f.Get(value), map, outside));
             return copy;
         }
         return value;
