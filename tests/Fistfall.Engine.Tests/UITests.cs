@@ -249,4 +249,33 @@ public class UITests
         Assert.Equal(new UIGraphic[] { back, label, front }, canvas.Graphics);
         Assert.Equal(48f * 0.375f, label.ScreenFontSize, 4);
     }
+
+    [Fact]
+    public void A_stretched_rectangle_follows_its_parent_through_a_new_parent_a_new_rectangle_and_a_destroyed_one()
+    {
+        var small = Element<UIRect>("Small", Vector2.Zero, new Vector2(200f, 100f));
+        var large = Element<UIRect>("Large", Vector2.Zero, new Vector2(400f, 300f));
+        var fill = Element<UIRect>("Fill", Vector2.Zero, Vector2.Zero, small.Transform);
+        fill.anchorMin = Vector2.Zero;
+        fill.anchorMax = Vector2.One;
+        host.Step();
+        Assert.Equal(new Vector2(200f, 100f), fill.RectSize);
+
+        fill.Transform.SetParent(large.Transform, false);
+        host.Step();
+        Assert.Equal(new Vector2(400f, 300f), fill.RectSize);
+
+        // A plain object between: no rectangle above, so the fill is its own size; then it gets one.
+        var holder = new SceneObject("Holder", large.Transform);
+        fill.Transform.SetParent(holder.Transform, false);
+        host.Step();
+        Assert.Equal(Vector2.Zero, fill.RectSize);
+        holder.AddComponent<UIRect>().size = new Vector2(50f, 60f);
+        host.Step();
+        Assert.Equal(new Vector2(50f, 60f), fill.RectSize);
+
+        holder.GetComponent<UIRect>()!.Destroy();
+        host.Step();
+        Assert.Equal(Vector2.Zero, fill.RectSize);
+    }
 }
