@@ -35,7 +35,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     /// <summary>
     /// Learns the clips' lengths and, when a device is likely, starts opening it and making the
-    /// sounds on a worker of its own (60-90 ms), so the caller does not wait for either. Without a
+    /// sounds on a worker of its own (tens of ms), so the caller does not wait for either. Without a
     /// device nothing is made: the lengths need no sound. Safe when no device exists.
     /// </summary>
     public void Open()
