@@ -91,6 +91,7 @@ public sealed partial class PhysicsWorld
             c.shape = null;
             c.body = null;
             if (c.registered) QueueAttach(c);
+            occupiedLayersStale = true;
         }
         rb.colliders.Clear();
         RemoveShapes(jb);                                  // also drops the shapes' contacts
@@ -259,6 +260,7 @@ public sealed partial class PhysicsWorld
         }
         if (c.shape != null && c.appliedTrigger) triggers.Remove(c);
         c.shape = null;
+        occupiedLayersStale = true;
     }
 
     /// <summary>
@@ -564,6 +566,7 @@ public sealed partial class PhysicsWorld
         c.shape = shape;
         shapesById[shape.ShapeId] = shape;
         if (c.appliedTrigger) triggers.Add(c);
+        occupiedLayersStale = true;
     }
 
     /// <summary>Replaces a static collider's shape after its size, scale or flags changed.</summary>
@@ -609,6 +612,7 @@ public sealed partial class PhysicsWorld
             var g = BodyGeometry(c, rb);
             var shape = ShapeFor(c, g);
             c.shape = shape;
+            occupiedLayersStale = true;
             if (g.Trigger) continue;
             shape.CalculateMassInertia(out _, out var com, out var m);
             unitMass += m;

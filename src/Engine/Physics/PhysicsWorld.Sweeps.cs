@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
 {
     private DynamicTree.SweepCastFilterPre? sweepPreFilter;
     private Func<Collider, bool>? sweepAccept;
+    private int sweepMask;
 
     /// <summary>
     /// Sweeps a sphere of <paramref name="radius"/> (units, above 0) from <paramref name="origin"/>
@@ -27,14 +28,31 @@ public sealed partial class PhysicsWorld
         Func<Collider, bool> accept, out RayHit hit)
     {
         ArgumentNullException.ThrowIfNull(accept);
+        return Sweep(origin, radius, direction, maxDistance, AllLayers, accept, out hit);
+    }
+
+    /// <summary>
+    /// Sweeps a sphere as <see cref="SphereCast(Vector3, float, Vector3, float, Func{Collider, bool}, out RayHit)"/>
+    /// does and reports the first collider met whose object's layer is in
+    /// <paramref name="layerMask"/> (bit n = layer n), trigger volumes included. When no collider
+    /// in the world is on those layers it returns at once.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, out RayHit hit) =>
+        Sweep(origin, radius, direction, maxDistance, layerMask, null, out hit);
+
+    private bool Sweep(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask,
+        Func<Collider, bool>? accept, out RayHit hit)
+    {
         hit = default;
         if (disposed) return false;
         float length = direction.Length();
         if (!(length > 1e-12f) || !(radius > 0f) || !(maxDistance >= 0f) || !float.IsFinite(length) ||
             !float.IsFinite(maxDistance) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        if ((layerMask & OccupiedLayers()) == 0) return false;
         var dir = direction / length;
         sweepPreFilter ??= SweepPreFilter;
         sweepAccept = accept;
+        sweepMask = layerMask;
         bool found;
         IDynamicTreeProxy? proxy;
         Jitter2.LinearMath.JVector normal;
@@ -67,7 +85,7 @@ public sealed partial class PhysicsWorld
     {
         if (proxy is not ColliderShape shape) return false;
         var c = shape.Owner;
-        if (c.SceneObject.IsDestroyed) return false;
-        return sweepAccept!(c);
+        if (c.SceneObject.IsDestroyed || (sweepMask & (1 << c.SceneObject.Layer)) == 0) return false;
+        return sweepAccept == null || sweepAccept(c);
     }
 }
