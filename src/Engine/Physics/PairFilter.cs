@@ -28,17 +28,23 @@ internal sealed class PairFilter : IBroadPhaseFilter
     /// by their transform: each sits on a static or kinematic body of its own, which never turns
     /// dynamic, and gets a new shape in the tree when a rigid body takes it over) never make a
     /// contact, so their pair is not kept: in a crowd those pairs (capsule and ground, capsule and
-    /// capsule) outnumber all the others. Other pairs of kinematic and static shapes are kept and
-    /// turned away each step by <see cref="Filter"/>.
+    /// capsule) outnumber all the others. Nor are pairs of two layers that pass through each other
+    /// (a fallen body's bones and the living crowd): the layers counted are those the shapes had
+    /// when the pairs were last decided, and the world has every pair decided again before a step
+    /// when a shape's layer or the layer table changed (<see cref="PhysicsWorld.RefreshPairs"/>), so
+    /// the answer changes only then, at the same step in every process. Other pairs of kinematic
+    /// and static shapes are kept and turned away each step by <see cref="Filter"/>.
     /// </summary>
-    public static bool Keeps(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    public bool Keeps(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         if (a.RigidBody == b.RigidBody) return false;
-        if (a is ColliderShape ca && ca.Owner.appliedTrigger) return false;
-        if (b is ColliderShape cb && cb.Owner.appliedTrigger) return false;
-        if (a is ColliderShape sa && b is ColliderShape sb && OnOwnBody(sa) && OnOwnBody(sb)) return false;
-        return true;
+        if (a is not ColliderShape sa || b is not ColliderShape sb) return true;
+        var ca = sa.Owner;
+        var cb = sb.Owner;
+        if (ca.appliedTrigger || cb.appliedTrigger) return false;
+        if (OnOwnBody(sa) && OnOwnBody(sb)) return false;
+        return world.LayersCollide(ca.treeLayer, cb.treeLayer);
     }
 
     // True when the shape sits on its collider's own body, the one kept for a collider without a rigid body.

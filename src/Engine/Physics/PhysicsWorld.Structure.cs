@@ -21,7 +21,11 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, ColliderShape> shapesById = new();
     private const float defaultFriction = 0.2f, defaultRestitution = 0f;   // a new physics body's surface
     private bool bodyOrderDirty;
-    private int parentChangesSeen = -1;   // Transform.ParentChanges at the last check of which body carries each collider
+    private int parentChangesSeen = -1;
+    private readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool>[] keepers;   // two like broad-phase filters, see RefreshPairs
+    private int keeperInUse;
+    private bool pairsStale;              // the layer table changed since the broad phase last decided its pairs
+    private int layerChangesChecked = -1; // SceneObject.LayerChanges when shapes' layers were last compared   // Transform.ParentChanges at the last check of which body carries each collider
 
     // ---- Bodies ---------------------------------------------------------------------------------
 
@@ -528,6 +532,36 @@ public sealed partial class PhysicsWorld
             if (rb.shapesDirty) RebuildBody(rb);
         }
         for (int i = 0; i < joints.Count; i++) EnsureJoint(joints[i]);
+        RefreshPairs();
+    }
+
+    /// <summary>
+    /// Has the broad phase decide every pair again (<see cref="PairFilter.Keeps"/>) when a shape in
+    /// the world is on another layer than its pairs were decided by, or the layer table changed
+    /// since the last step. Both are rare (objects set up when made), so the cost of deciding
+    /// all pairs again is paid seldom; the pair filter of each step checks the layers as they are.
+    /// </summary>
+    internal void RefreshPairs()
+    {
+        int changes = SceneObject.LayerChanges;
+        if (changes != layerChangesChecked)
+        {
+            layerChangesChecked = changes;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                int layer = c.SceneObject.Layer;
+                if (c.shape == null || c.treeLayer == layer) continue;
+                c.treeLayer = layer;
+                pairsStale = true;
+            }
+        }
+        if (!pairsStale) return;
+        pairsStale = false;
+        // Setting the tree's filter makes it drop its pairs and find them again; it is given the
+        // other of two like delegates so that the setting is a change.
+        keeperInUse ^= 1;
+        world.DynamicTree.Filter = keepers[keeperInUse];
     }
 
     private void Attach(Collider c)
@@ -549,6 +583,7 @@ public sealed partial class PhysicsWorld
             sb.MotionType = MotionType.Static;
             c.ownStaticBody = sb;
         }
+        c.treeLayer = c.SceneObject.Layer;
         sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.staticPosition = c.Transform.Position;
         c.staticRotation = c.Transform.Rotation;
@@ -579,6 +614,7 @@ public sealed partial class PhysicsWorld
         sb.RemoveShape(old, MassInertiaUpdateMode.Preserve);
         c.shape = null;
         var shape = ShapeFor(c, g);
+        c.treeLayer = c.SceneObject.Layer;
         sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         sb.Friction = MathF.Max(g.Friction, 0f);
         sb.Restitution = Math.Clamp(g.Bounciness, 0f, 1f);
@@ -628,6 +664,7 @@ public sealed partial class PhysicsWorld
         {
             var shape = c.shape!;
             shape.Translation -= shift;
+            c.treeLayer = c.SceneObject.Layer;
             jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             shapesById[shape.ShapeId] = shape;
             if (c.appliedTrigger) { triggers.Add(c); continue; }
