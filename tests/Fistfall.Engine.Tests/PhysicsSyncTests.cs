@@ -144,6 +144,32 @@ public class PhysicsSyncTests : IDisposable
         Assert.Contains("hit ground", probe.Notices);
     }
 
+    // A collider without a body that comes under one (its own object or one above it gets a new
+    // parent) is carried by that body from the next step; other objects reparented meanwhile change nothing.
+    [Theory]
+    [InlineData("collider")]
+    [InlineData("its parent")]
+    public void ColliderPutUnderABodyByANewParentIsCarriedByIt(string moved)
+    {
+        var holder = new SceneObject("holder");
+        var box = PhysicsScene.Box("box", new Vector3(3f, 2f, 0f));
+        box.Transform.SetParent(holder.Transform);
+        var cart = PhysicsScene.Box("cart", new Vector3(0f, 2f, 0f), body: true);
+        var rb = cart.GetComponent<RigidBody>()!;
+        rb.useGravity = false;
+        host.Step();
+        Assert.Null(box.GetComponent<BoxCollider>()!.AttachedRigidBody);
+
+        (moved == "collider" ? box : holder).Transform.SetParent(cart.Transform);
+        new SceneObject("elsewhere").Transform.SetParent(new SceneObject("other").Transform);
+        host.Step();
+        rb.Velocity = new Vector3(0f, 0f, 2f);
+        host.Step(25);
+
+        Assert.Same(rb, box.GetComponent<BoxCollider>()!.AttachedRigidBody);
+        Assert.InRange(box.Transform.Position.Z, 0.9f, 1.1f);
+    }
+
     public static IEnumerable<object[]> Neighbours() => new[]
     {
         new object[] { "static ground" },

@@ -492,14 +492,16 @@ public sealed partial class PhysicsWorld
         if (checkGeometry)
         {
             // Bodies joining and leaving hand their colliders over themselves; only a new parent
-            // somewhere can put a collider under another body unnoticed.
+            // somewhere can put a collider under another body unnoticed, and then only one whose
+            // own chain of parents changed.
             int parentChanges = Transform.ParentChanges;
             bool rehome = parentChanges != parentChangesSeen;
+            int seen = parentChangesSeen;
             parentChangesSeen = parentChanges;
             for (int i = staticColliders.Count - 1; i >= 0; i--)
             {
                 var c = staticColliders[i];
-                if (rehome && FindBody(c) != null) { Detach(c); QueueAttach(c); continue; }
+                if (rehome && c.Transform.ReparentedSince(seen) && FindBody(c) != null) { Detach(c); QueueAttach(c); continue; }
                 var g = StaticGeometry(c);
                 if (!g.Equals(c.appliedGeometry)) RebuildStatic(c, g);
             }
@@ -510,7 +512,7 @@ public sealed partial class PhysicsWorld
                 for (int k = list.Count - 1; k >= 0; k--)
                 {
                     var c = list[k];
-                    if (rehome && c.Transform != rb.Transform && FindBody(c) != rb) { Detach(c); QueueAttach(c); continue; }
+                    if (rehome && c.Transform != rb.Transform && c.Transform.ReparentedSince(seen) && FindBody(c) != rb) { Detach(c); QueueAttach(c); continue; }
                     if (!rb.shapesDirty && !BodyGeometry(c, rb).Equals(c.appliedGeometry)) rb.shapesDirty = true;
                 }
             }
