@@ -368,6 +368,10 @@ public sealed partial class PhysicsWorld
     private void EnsureJoint(Joint j)
     {
         var rb = j.body;
+        // Most joints of a crowd wait switched off while their body is out of the world (the
+        // ragdoll of an enemy on its feet): nothing to do, and nothing more to look at.
+        if (rb != null && rb.jbody == null && !j.engaged && !j.noCollideRegistered && rb.SceneObject == j.SceneObject && !rb.IsDestroyed)
+            return;
         if (rb == null || rb.IsDestroyed || rb.SceneObject != j.SceneObject)
         {
             if (j.engaged || j.noCollideRegistered) DisengageJoint(j);
