@@ -37,6 +37,20 @@ public class PhysicsSphereCastTests : CastCourse
         Assert.Equal(distance, result.Distance, 3);
     }
 
+    // Crate and wall span x -0.5 to 0.5: a sphere whose centre passes 0.2 beside them still
+    // grazes the crate, and one 0.3 beside them passes both.
+    [Theory]
+    [InlineData(0.7f, "crate")]
+    [InlineData(-0.7f, "crate")]
+    [InlineData(0.8f, null)]
+    public void SphereMeetsWhatItsRadiusReachesBesideItsPath(float x, string? expected)
+    {
+        bool hit = physics.SphereCast(new Vector3(x, 0f, 0f), Radius, Vector3.UnitZ, 20f, c => !c.isTrigger, out var result);
+
+        Assert.Equal(expected != null, hit);
+        if (expected != null) Assert.Equal(expected, result.SceneObject.Name);
+    }
+
     [Theory]
     [InlineData(1 << 7, "mist", 0.5f - Radius)]      // trigger volumes are met too
     [InlineData(1 << 0, "crate", 2.5f - Radius)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Fistfall.Engine.Physics;
 
@@ -11,6 +12,7 @@ public sealed partial class PhysicsWorld
     private DynamicTree.SweepCastFilterPre? sweepPreFilter;
     private Func<Collider, bool>? sweepAccept;
     private int sweepMask;
+    private readonly List<IDynamicTreeProxy> sweepCandidates = new();
 
     /// <summary>
     /// Sweeps a sphere of <paramref name="radius"/> (units, above 0) from <paramref name="origin"/>
@@ -55,10 +57,14 @@ public sealed partial class PhysicsWorld
         sweepMask = layerMask;
         bool found;
         IDynamicTreeProxy? proxy;
-        Jitter2.LinearMath.JVector normal;
+        JVector normal;
         float lambda;
         try
         {
+            // Most sweeps (a shot in open air) pass nothing they could meet: the box round the whole
+            // sweep finds that with plain box tests, and only a sweep with something it takes on
+            // its way is traced.
+            if (!AnyTakenAlong(origin, dir * maxDistance, radius)) return false;
             found = world.DynamicTree.SweepCastSphere(radius, JitterAdapter.ToJitter(origin), JitterAdapter.ToJitter(dir), maxDistance,
                 sweepPreFilter, null, out proxy, out _, out _, out normal, out lambda);
         }
@@ -75,6 +81,25 @@ public sealed partial class PhysicsWorld
             Collider = shape.Owner,
         };
         return true;
+    }
+
+    /// <summary>
+    /// True when a shape that the sweep's filter takes has a box (as the tree keeps it, with its
+    /// margin) touching the box round a sphere of <paramref name="radius"/> moved from
+    /// <paramref name="origin"/> by <paramref name="travel"/>: no other shape can be met on the way.
+    /// </summary>
+    private bool AnyTakenAlong(Vector3 origin, Vector3 travel, float radius)
+    {
+        var end = origin + travel;
+        var r = new Vector3(radius);
+        var box = new JBoundingBox(JitterAdapter.ToJitter(Vector3.Min(origin, end) - r), JitterAdapter.ToJitter(Vector3.Max(origin, end) + r));
+        sweepCandidates.Clear();
+        var sink = new CandidateSink { List = sweepCandidates };
+        world.DynamicTree.Query(ref sink, in box);
+        bool any = false;
+        for (int i = 0; i < sweepCandidates.Count && !any; i++) any = SweepPreFilter(sweepCandidates[i]);
+        sweepCandidates.Clear();
+        return any;
     }
 
     /// <summary>True while colliders enabled since the last step wait to enter the world at the
