@@ -37,9 +37,11 @@ internal sealed class PairFilter : IBroadPhaseFilter
     /// </summary>
     public bool Keeps(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-        if (a.RigidBody == b.RigidBody) return false;
-        if (a is not ColliderShape sa || b is not ColliderShape sb) return true;
+        // Asked for every pair at every step: the exact-type test for the world's own shapes
+        // comes first, the wider one only for anything else that may be in the tree.
+        if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb)
+            return proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b || a.RigidBody != b.RigidBody;
+        if (sa.RigidBody == sb.RigidBody) return false;
         var ca = sa.Owner;
         var cb = sb.Owner;
         if (ca.appliedTrigger || cb.appliedTrigger) return false;
