@@ -15,7 +15,8 @@ namespace Fistfall.Bench;
 /// data, analytics) through level 1 played by the scripted pointer bot until the hero boards the
 /// exit. A cold run (code not yet compiled) and three warm runs, each in a fresh runtime and data
 /// folder; reports game seconds played per wall-clock second (median of the warm runs), frame
-/// cost and the process's peak working set.
+/// cost and the process's peak working set; each run also shows the methods compiled, the bytes
+/// allocated and the collections during it (a new runtime that compiles code or fills the heap again shows there).
 /// <para>This host compiles its own code optimised at once (see the project file, the same
 /// settings as the balance lab), but the warm runs still run the framework's precompiled code
 /// and loops entered before they were optimised: the tiered compiler takes some seconds of play
@@ -38,9 +39,22 @@ public sealed class BotLevel1Benchmark : IBenchmark
         var speeds = new List<double>();
         var frameMicros = new List<double>();
         var physicsShares = new List<double>();
+        var allocatedMiB = new List<double>();
+        double gcPauseMs = 0;
         for (int run = 1; run <= Runs; run++)
         {
+            long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount();
+            var jitTime = System.Runtime.JitInfo.GetCompilationTime();
+            var gcPause = GC.GetTotalPauseDuration();
+            int gcs = GC.CollectionCount(0), fullGcs = GC.CollectionCount(2);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             var (gameSeconds, wallSeconds, frames, completed, physicsSeconds) = PlayOnce(run);
+            jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount() - jitMethods;
+            jitTime = System.Runtime.JitInfo.GetCompilationTime() - jitTime;
+            gcPause = GC.GetTotalPauseDuration() - gcPause;
+            gcs = GC.CollectionCount(0) - gcs;
+            fullGcs = GC.CollectionCount(2) - fullGcs;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             if (!completed)
             {
                 output.WriteLine($"  run {run}: the bot did not finish level 1 within {MaxGameSeconds} game seconds");
@@ -52,8 +66,10 @@ public sealed class BotLevel1Benchmark : IBenchmark
                 speeds.Add(speed);
                 frameMicros.Add(wallSeconds * 1e6 / frames);
                 physicsShares.Add(physicsSeconds / wallSeconds);
+                allocatedMiB.Add(allocated / (1024.0 * 1024.0));
+                gcPauseMs += gcPause.TotalMilliseconds;
             }
-            output.WriteLine($"  {(run == 1 ? "cold run" : "run " + (run - 1))}: {gameSeconds:F2} game s in {wallSeconds:F3} wall s over {frames} frames = {speed:F1} game s per wall s, {wallSeconds * 1e6 / frames:F0} us per frame, {physicsSeconds / wallSeconds:P0} in the physics step");
+            output.WriteLine($"  {(run == 1 ? "cold run" : "run " + (run - 1))}: {gameSeconds:F2} game s in {wallSeconds:F3} wall s over {frames} frames = {speed:F1} game s per wall s, {wallSeconds * 1e6 / frames:F0} us per frame, {physicsSeconds / wallSeconds:P0} in the physics step, {jitMethods} methods compiled ({jitTime.TotalMilliseconds:F0} ms, all threads), {allocated / (1024.0 * 1024.0):F1} MiB allocated, {gcs} collections ({fullGcs} full) pausing {gcPause.TotalMilliseconds:F1} ms");
         }
         using var self = Process.GetCurrentProcess();
         self.Refresh();
@@ -74,6 +90,7 @@ public sealed class BotLevel1Benchmark : IBenchmark
         if (settled.Count > 0) output.WriteLine($"  median of the settled runs (after {SettleRuns} more): {Measure.Median(settled):F1} game seconds per wall-clock second");
         Measure.Result(output, Name, ("game_s_per_wall_s", speeds.Count > 0 ? Measure.Median(speeds) : double.NaN), ("frame_us", frameMicros.Count > 0 ? Measure.Median(frameMicros) : double.NaN),
             ("physics_share", physicsShares.Count > 0 ? Measure.Median(physicsShares) : double.NaN), ("peak_working_set_mib", peak),
+            ("warm_allocated_mib", allocatedMiB.Count > 0 ? Measure.Median(allocatedMiB) : double.NaN), ("warm_gc_pause_ms", gcPauseMs),
             ("settled_game_s_per_wall_s", settled.Count > 0 ? Measure.Median(settled) : double.NaN), ("settled_frame_us", settledMicros.Count > 0 ? Measure.Median(settledMicros) : double.NaN));
     }
 

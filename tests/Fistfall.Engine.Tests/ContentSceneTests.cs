@@ -231,4 +231,15 @@ public sealed class ContentSceneTests : IDisposable
         content.Write("scenes/Main.scene.json", """{ "objects": [{ "name": "Third" }""");
         Assert.Throws<ContentException>(() => next.Scenes.LoadSceneNow(0));
     }
+
+    [Theory]
+    [InlineData("utf-8")]
+    [InlineData("utf-16")]
+    public void A_file_saved_with_a_byte_order_mark_reads_as_its_text(string encoding)
+    {
+        var path = Path.Combine(content.Folder, "prefabs/Marked.prefab.json");
+        File.WriteAllText(path, """{ "components": [{ "type": "ContentEnemy", "fields": { "loot": ["é"] } }] }""", System.Text.Encoding.GetEncoding(encoding));
+
+        Assert.Equal(new[] { "é" }, Content.LoadPrefab("Marked")!.GetComponent<ContentEnemy>()!.loot);
+    }
 }

@@ -204,6 +204,33 @@ public class RenderingTests
         Assert.Same(other, Camera.Main);
     }
 
+    [Theory]
+    [InlineData("camera moved")]
+    [InlineData("rig above it moved")]
+    [InlineData("field of view")]
+    [InlineData("far clip")]
+    [InlineData("screen size")]
+    public void The_kept_view_follows_every_change_of_the_camera_its_rig_its_lens_and_the_screen(string change)
+    {
+        var rig = new SceneObject("Rig");
+        var camera = new SceneObject("Eye", rig.Transform).AddComponent<Camera>();
+        camera.Transform.LocalPosition = new Vector3(0f, 2f, -5f);
+        int width = 1280;
+        Matrix4x4 Fresh() => camera.ViewMatrix * camera.ProjectionMatrix(width / 720f);
+        Assert.Equal(Fresh(), camera.WorldToClip(width, 720));
+        Assert.Equal(Fresh(), camera.WorldToClip(width, 720));
+
+        switch (change)
+        {
+            case "camera moved": camera.Transform.LocalRotation = MathX.FromEuler(new Vector3(10f, 20f, 0f)); break;
+            case "rig above it moved": rig.Transform.Position = new Vector3(3f, 0f, 1f); break;
+            case "field of view": camera.fieldOfView = 40f; break;
+            case "far clip": camera.farClip = 50f; break;
+            case "screen size": width = 800; break;
+        }
+        Assert.Equal(Fresh(), camera.WorldToClip(width, 720));
+    }
+
     [Fact]
     public void Beam_runs_along_local_z_and_stretches_with_the_z_scale()
     {

@@ -249,4 +249,65 @@ public class UITests
         Assert.Equal(new UIGraphic[] { back, label, front }, canvas.Graphics);
         Assert.Equal(48f * 0.375f, label.ScreenFontSize, 4);
     }
+
+    [Fact]
+    public void Draw_list_follows_each_frame_what_is_shown_destroyed_moved_or_taken_by_a_nested_canvas()
+    {
+        var back = Element<Image>("Back", Vector2.Zero, new Vector2(500f, 500f));
+        var label = Element<TextLabel>("Label", Vector2.Zero, new Vector2(200f, 50f), back.Transform);
+        var front = Element<Image>("Front", Vector2.Zero, new Vector2(10f, 10f));
+        var tip = Element<Image>("Tip", Vector2.Zero, new Vector2(10f, 10f), front.Transform);
+        host.Step();
+        Assert.Equal(new UIGraphic[] { back, label, front, tip }, canvas.Graphics);
+
+        label.Enabled = false;
+        host.Step();
+        Assert.Equal(new UIGraphic[] { back, front, tip }, canvas.Graphics);
+
+        // Destroyed objects leave the hierarchy without another component or parent changing.
+        front.SceneObject.Destroy();
+        host.Step();
+        Assert.Equal(new UIGraphic[] { back }, canvas.Graphics);
+
+        label.Enabled = true;
+        var inner = new SceneObject("Inner", back.Transform).AddComponent<Canvas>();
+        inner.renderMode = CanvasRenderMode.World;
+        label.Transform.SetParent(inner.Transform, false);
+        host.Step();
+        Assert.Equal(new UIGraphic[] { back }, canvas.Graphics);
+        Assert.Equal(new UIGraphic[] { label }, inner.Graphics);
+
+        inner.Enabled = false;   // a switched-off canvas draws nothing; what is beneath it is its parent canvas's again
+        host.Step();
+        Assert.Equal(new UIGraphic[] { back, label }, canvas.Graphics);
+    }
+
+    [Fact]
+    public void A_stretched_rectangle_follows_its_parent_through_a_new_parent_a_new_rectangle_and_a_destroyed_one()
+    {
+        var small = Element<UIRect>("Small", Vector2.Zero, new Vector2(200f, 100f));
+        var large = Element<UIRect>("Large", Vector2.Zero, new Vector2(400f, 300f));
+        var fill = Element<UIRect>("Fill", Vector2.Zero, Vector2.Zero, small.Transform);
+        fill.anchorMin = Vector2.Zero;
+        fill.anchorMax = Vector2.One;
+        host.Step();
+        Assert.Equal(new Vector2(200f, 100f), fill.RectSize);
+
+        fill.Transform.SetParent(large.Transform, false);
+        host.Step();
+        Assert.Equal(new Vector2(400f, 300f), fill.RectSize);
+
+        // A plain object between: no rectangle above, so the fill is its own size; then it gets one.
+        var holder = new SceneObject("Holder", large.Transform);
+        fill.Transform.SetParent(holder.Transform, false);
+        host.Step();
+        Assert.Equal(Vector2.Zero, fill.RectSize);
+        holder.AddComponent<UIRect>().size = new Vector2(50f, 60f);
+        host.Step();
+        Assert.Equal(new Vector2(50f, 60f), fill.RectSize);
+
+        holder.GetComponent<UIRect>()!.Destroy();
+        host.Step();
+        Assert.Equal(Vector2.Zero, fill.RectSize);
+    }
 }

@@ -274,26 +274,15 @@ public sealed class LevelBot
         if (scene == scannedScene && framesSinceScan++ < 30) return;
         scannedScene = scene;
         framesSinceScan = 0;
+        if (!FoundStillHolds(scene)) Walk(scene);
         enemies.Clear();
         breakables.Clear();
         exits.Clear();
-        // One walk per root; each kind keeps the order its own walk would give (depth first).
-        foreach (var root in scene.RootObjects)
-            if (!root.IsDestroyed) Collect(root.Transform);
-        foreach (var d in doors) if (d.hittable != null) breakables.Add(d.hittable);
-        foreach (var c in cages) if (c.hittable != null) breakables.Add(c.hittable);
-        doors.Clear();
-        cages.Clear();
-    }
-
-    // Sorts the components of an object and everything beneath it (inactive ones too) into the
-    // lists, depth first, without gathering them all first.
-    private void Collect(Transform t)
-    {
-        var components = t.SceneObject.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < found.Count; i++)
         {
-            switch (components[i])
+            var (root, component) = found[i];
+            if (foundRoots[root].IsDestroyed) continue;
+            switch (component)
             {
                 case EnemyBehavior e when !e.IsDestroyed: enemies.Add(e); break;
                 case Helicopter h when !h.IsDestroyed: exits.Add(h); break;
@@ -301,6 +290,52 @@ public sealed class LevelBot
                 case Cage cage when !cage.IsDestroyed: cages.Add(cage); break;
             }
         }
-        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i));
+        foreach (var d in doors) if (d.hittable != null) breakables.Add(d.hittable);
+        foreach (var c in cages) if (c.hittable != null) breakables.Add(c.hittable);
+        doors.Clear();
+        cages.Clear();
+    }
+
+    // What the last walk of the scene found: every enemy, exit, door and cage beneath its roots,
+    // depth first (destroyed ones too, sorted out at each scan), with the index of its root. The
+    // walk is done again only when the scene, its roots or SceneObject.StructureVersion (any
+    // component or parent anywhere) changed; most scans find none of them changed.
+    private readonly List<(int root, Component component)> found = new();
+    private readonly List<SceneObject> foundRoots = new();
+    private Scene? foundScene;
+    private int foundVersion;
+
+    private bool FoundStillHolds(Scene scene)
+    {
+        if (scene != foundScene || SceneObject.StructureVersion != foundVersion) return false;
+        var roots = scene.RootObjects;
+        if (roots.Count != foundRoots.Count) return false;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i] != foundRoots[i]) return false;
+        return true;
+    }
+
+    private void Walk(Scene scene)
+    {
+        found.Clear();
+        foundRoots.Clear();
+        foundScene = scene;
+        foundVersion = SceneObject.StructureVersion;
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            foundRoots.Add(roots[i]);
+            if (!roots[i].IsDestroyed) Collect(roots[i].Transform, i);
+        }
+    }
+
+    // Lists the enemies, exits, doors and cages of an object and everything beneath it (inactive
+    // ones too), depth first, without gathering all components first.
+    private void Collect(Transform t, int root)
+    {
+        var components = t.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is EnemyBehavior or Helicopter or LevelStartDoor or Cage) found.Add((root, components[i]));
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), root);
     }
 }

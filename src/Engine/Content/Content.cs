@@ -50,6 +50,7 @@ public static class Content
             prefabFiles.Clear();
             insideChecks.Clear();
         }
+        PrefabMaster.ForgetAll();
     }
 
     // Prefab file paths by name and the findings of OutsideProblem, for the folder in use: a

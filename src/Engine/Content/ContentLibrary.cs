@@ -22,7 +22,13 @@ internal sealed class ContentLibrary
     private readonly Dictionary<string, SceneObject> prefabs = new(StringComparer.Ordinal);
     private readonly HashSet<string> prefabsBuilding = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DesignerAsset> assets = new(StringComparer.Ordinal);
+    // Per loaded prefab: its name (by template root) and the files its template was built from.
+    private readonly Dictionary<SceneObject, string> templateNames = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, (string, ContentFile)[]> sources = new(StringComparer.Ordinal);
+    // The files of the prefabs being built from their files now, innermost last.
+    private readonly List<List<(string, ContentFile)>> sourcesBuilding = new();
     private Scene? prefabScene;
+    private Scene? masterScene;
 
     private ContentLibrary(Runtime? runtime) => this.runtime = runtime;
 
@@ -43,15 +49,31 @@ internal sealed class ContentLibrary
     public void ForgetLoadedFiles()
     {
         prefabs.Clear();
+        templateNames.Clear();
+        sources.Clear();
         assets.Clear();
     }
 
+    /// <summary>The prefab name of a template root of this library; null for any other object.</summary>
+    public string? TemplateName(SceneObject obj) => templateNames.GetValueOrDefault(obj);
+
     /// <summary>
-    /// The dormant template of a prefab, loading its file on first use; null when the file does
-    /// not exist. <paramref name="building"/> is true while the prefab's own file is still being
-    /// read (a reference to it is fine then, an instance of it is a cycle).
+    /// The dormant template of a prefab, loading its file on first use (or copying the template an
+    /// earlier runtime built from the same texts, see <see cref="PrefabMaster"/>); null when the
+    /// file does not exist. <paramref name="building"/> is true while the prefab's own file is still
+    /// being read (a reference to it is fine then, an instance of it is a cycle).
+    /// <paramref name="instanced"/>: the caller copies the template into what it builds, so a
+    /// prefab being built depends on this prefab's files.
     /// </summary>
-    public SceneObject? LoadPrefab(string name, out bool building)
+    public SceneObject? LoadPrefab(string name, out bool building, bool instanced = false)
+    {
+        var template = LoadPrefabCore(name, out building);
+        if (instanced && template != null && sourcesBuilding.Count > 0 && sources.TryGetValue(Content.PrefabFile(name), out var used))
+            sourcesBuilding[^1].AddRange(used);
+        return template;
+    }
+
+    private SceneObject? LoadPrefabCore(string name, out bool building)
     {
         var path = Content.PrefabFile(name);
         if (Content.OutsideProblem(path, "prefabs") is { } outside) throw new ContentException(path, null, null, null, outside);
@@ -63,29 +85,84 @@ internal sealed class ContentLibrary
 
         var file = ContentFile.Load(path, "prefab");
         prefabScene ??= new Scene(runtime, Content.PrefabLibrarySceneName, -1);
+        if (PrefabMaster.Find(path, file) is { } master && CopyMaster(master, name, path) is { } copied) return copied;
+
         SceneObject? root = null;
         prefabsBuilding.Add(path);
+        var used = new List<(string, ContentFile)> { (path, file) };
+        sourcesBuilding.Add(used);
         try
         {
             // The root is cached as soon as it exists, so fields in the file (or in prefabs it
             // loads) may reference this prefab while it is being read.
             var rootName = name[(name.LastIndexOf('/') + 1)..]; // "Enemies/Brute" -> "Brute"
-            return new ObjectTreeReader(this, file, prefabScene).ReadPrefab(rootName, r =>
+            root = new ObjectTreeReader(this, file, prefabScene).ReadPrefab(rootName, r =>
             {
                 root = r;
-                prefabs[path] = r;
+                Publish(name, path, r);
             });
         }
         catch
         {
-            prefabs.Remove(path);
-            if (root != null) runtime.Lifecycle.DestroyObjectNow(root);
+            Unpublish(path, root);
+            throw;
+        }
+        finally
+        {
+            prefabsBuilding.Remove(path);
+            sourcesBuilding.RemoveAt(sourcesBuilding.Count - 1);
+        }
+        var all = used.Distinct().ToArray();
+        sources[path] = all;
+        masterScene ??= new Scene(runtime, Content.PrefabLibrarySceneName, -1);
+        PrefabMaster.Keep(root, all, this, masterScene);
+        return root;
+    }
+
+    // A template copied from what an earlier runtime built; null when a reference of it no
+    // longer resolves as reading the file would (the caller reads the file).
+    private SceneObject? CopyMaster(PrefabMaster master, string name, string path)
+    {
+        SceneObject? root = null;
+        prefabsBuilding.Add(path);
+        try
+        {
+            root = master.CopyInto(this, prefabScene!, r =>
+            {
+                root = r;
+                Publish(name, path, r);
+            });
+            sources[path] = master.Sources;
+            return root;
+        }
+        catch (PrefabMaster.StaleException)
+        {
+            Unpublish(path, root);
+            return null;
+        }
+        catch
+        {
+            Unpublish(path, root);
             throw;
         }
         finally
         {
             prefabsBuilding.Remove(path);
         }
+    }
+
+    private void Publish(string name, string path, SceneObject root)
+    {
+        prefabs[path] = root;
+        templateNames[root] = name;
+    }
+
+    private void Unpublish(string path, SceneObject? root)
+    {
+        prefabs.Remove(path);
+        if (root == null) return;
+        templateNames.Remove(root);
+        runtime!.Lifecycle.DestroyObjectNow(root);
     }
 
     /// <summary>The designer asset at a resource path, loading its file on first use; null when the file does not exist.</summary>

@@ -204,7 +204,7 @@ internal sealed class FieldValueReader
     {
         if (token is not JArray items) throw Expected(token, where, "a list [...]");
         var element = listType.GetGenericArguments()[0];
-        var list = (System.Collections.IList)Activator.CreateInstance(listType, items.Count)!;
+        var list = ListMaker.New(listType, items.Count);
         for (int i = 0; i < items.Count; i++) list.Add(Read(element, items[i], where.Index(i)));
         return list;
     }

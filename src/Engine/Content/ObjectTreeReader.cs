@@ -86,7 +86,7 @@ internal sealed class ObjectTreeReader
         var prefabToken = o["prefab"]!;
         var prefabName = values.RequireFileName(prefabToken, outer, "prefab");
         if (Content.OutsideProblem(Content.PrefabFile(prefabName), "prefabs") is { } outside) throw values.Fail(prefabToken, outer, outside);
-        var template = library.LoadPrefab(prefabName, out bool building)
+        var template = library.LoadPrefab(prefabName, out bool building, instanced: true)
             ?? throw values.Fail(prefabToken, outer, $"unknown prefab \"{prefabName}\": {Content.PrefabFile(prefabName)} does not exist.");
         if (building) throw values.Fail(prefabToken, outer, $"prefab \"{prefabName}\" would contain an instance of itself.");
 

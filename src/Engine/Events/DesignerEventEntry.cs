@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Fistfall.Engine.Objects;
 
@@ -101,12 +102,18 @@ public sealed class DesignerEventEntry
         }
     }
 
+    // What an operation name binds to, found once per receiver type, name and argument type for
+    // the whole process: the reflection objects are held here, so each keeps the call stub the
+    // runtime compiles for it on its second call. Found again per entry, a new runtime's entries
+    // could get fresh reflection objects (the runtime's own cache of them may be collected) and
+    // the stubs would be compiled again.
+    private static readonly ConcurrentDictionary<(Type receiver, string operation, DesignerArgumentKind kind, Type? argument), Binding> bindings = new();
+
+    private sealed record Binding(MethodInfo? Method, PropertyInfo? Property, bool TakesArgument, string? Problem);
+
     private void Bind(Type receiverType)
     {
         if (resolvedFor == receiverType) return;
-        method = null;
-        property = null;
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
         Type? argType = ArgumentKind switch
         {
             DesignerArgumentKind.Bool => typeof(bool),
@@ -116,22 +123,34 @@ public sealed class DesignerEventEntry
             DesignerArgumentKind.Object => ObjectArgument?.GetType() ?? typeof(object),
             _ => null,
         };
+        // A null object argument binds otherwise than a typed one, so the key tells them apart.
+        var kind = ArgumentKind == DesignerArgumentKind.Object && ObjectArgument == null ? (DesignerArgumentKind)(-1) : ArgumentKind;
+        var binding = bindings.GetOrAdd((receiverType, Operation, kind, argType), static (key, self) => self.Find(key.receiver, key.argument), this);
+        if (binding.Problem != null) throw new InvalidOperationException(binding.Problem);
+        method = binding.Method;
+        property = binding.Property;
+        methodTakesArgument = binding.TakesArgument;
+        resolvedFor = receiverType;
+    }
+
+    private Binding Find(Type receiverType, Type? argType)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
         foreach (var m in receiverType.GetMethods(flags))
         {
             if (m.Name != Operation) continue;
             var ps = m.GetParameters();
-            if (argType == null && ps.Length == 0) { method = m; methodTakesArgument = false; break; }
+            if (argType == null && ps.Length == 0) return new Binding(m, null, false, null);
             if (argType != null && ps.Length == 1 &&
                 (ps[0].ParameterType == argType || (ArgumentKind == DesignerArgumentKind.Object && (ObjectArgument == null ? !ps[0].ParameterType.IsValueType : ps[0].ParameterType.IsAssignableFrom(argType)))))
-            { method = m; methodTakesArgument = true; break; }
+                return new Binding(m, null, true, null);
         }
-        if (method == null && argType != null)
+        if (argType != null)
         {
             var p = receiverType.GetProperty(Operation, flags);
-            if (p != null && p.CanWrite && (p.PropertyType == argType || p.PropertyType.IsAssignableFrom(argType))) property = p;
+            if (p != null && p.CanWrite && (p.PropertyType == argType || p.PropertyType.IsAssignableFrom(argType))) return new Binding(null, p, false, null);
         }
-        if (method == null && property == null)
-            throw new InvalidOperationException($"{receiverType.Name} has no public operation \"{Operation}\" taking {(argType == null ? "no argument" : "a " + ArgumentKind.ToString().ToLowerInvariant())}.");
-        resolvedFor = receiverType;
+        return new Binding(null, null, false,
+            $"{receiverType.Name} has no public operation \"{Operation}\" taking {(argType == null ? "no argument" : "a " + ArgumentKind.ToString().ToLowerInvariant())}.");
     }
 }

@@ -14,8 +14,16 @@ internal sealed class DesignerFieldAccess
 {
     private Func<object, object?>? get;
     private Action<object, object?>? set;
+    private Action<object, object>? copy;
 
-    public DesignerFieldAccess(FieldInfo field) => Field = field;
+    public DesignerFieldAccess(FieldInfo field)
+    {
+        Field = field;
+        IsValueField = field.FieldType.IsValueType;
+    }
+
+    /// <summary>True when the field holds a value type (copied as it is by object copies).</summary>
+    public bool IsValueField { get; }
 
     public FieldInfo Field { get; }
 
@@ -28,8 +36,29 @@ internal sealed class DesignerFieldAccess
     public void Set(object target, object? value)
     {
         // Null into a value field is its default, as reflection has it; the compiled store takes values only.
-        if (value == null && FieldType.IsValueType) Field.SetValue(target, null);
+        if (value == null && IsValueField) Field.SetValue(target, null);
         else (set ??= MakeSetter(Field))(target, value);
+    }
+
+    /// <summary>
+    /// Copies the field's value from <paramref name="from"/> to <paramref name="to"/> (both of the
+    /// declaring type) without boxing it: for object copies, whose value fields copy as they are.
+    /// </summary>
+    public void CopyValue(object from, object to) => (copy ??= MakeCopier(Field))(from, to);
+
+    private static Action<object, object> MakeCopier(FieldInfo field)
+    {
+        if (!CanCompile(field)) return (from, to) => field.SetValue(to, field.GetValue(from));
+        var method = new DynamicMethod("copy_" + field.Name, null, new[] { typeof(object), typeof(object) }, field.DeclaringType!.Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_1);
+        EmitTarget(il, field.DeclaringType!);
+        il.Emit(OpCodes.Ldarg_0);
+        EmitTarget(il, field.DeclaringType!);
+        il.Emit(OpCodes.Ldfld, field);
+        il.Emit(OpCodes.Stfld, field);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
     }
 
     private static Func<object, object?> MakeGetter(FieldInfo field)

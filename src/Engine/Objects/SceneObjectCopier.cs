@@ -23,10 +23,24 @@ internal static class SceneObjectCopier
     public static SceneObject Copy(SceneObject original, Transform? parent, Vector3? position = null, Quaternion? rotation = null, Scene? scene = null)
     {
         original.ThrowIfDestroyed();
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component from, Component to)>();
         scene = parent?.SceneObject.Scene ?? scene ?? original.Runtime.Scenes.SceneForNewObjects;
+        var (map, pairs) = Rent();
+        SceneObject root;
+        try
+        {
+            root = CopyInactive(original, parent, position, rotation, scene, map, pairs);
+        }
+        finally
+        {
+            GiveBack(map, pairs);
+        }
+        if (original.ActiveSelf) root.SetActive(true);
+        return root;
+    }
 
+    private static SceneObject CopyInactive(SceneObject original, Transform? parent, Vector3? position, Quaternion? rotation, Scene scene,
+        Dictionary<object, object> map, List<(Component from, Component to)> pairs)
+    {
         var root = new SceneObject(original.Name, scene, atRoot: true);
         root.SetActiveSelfSilently(false);
         CopyStructure(original, root, map, pairs);
@@ -48,11 +62,61 @@ internal static class SceneObjectCopier
 
         foreach (var (from, to) in pairs)
         {
-            foreach (var f in DesignerFields.AccessOf(from.GetType()))
-                f.Set(to, CopyValue(f.Get(from), map));
+            CopyFields(from, to, map, null);
             if (!from.Enabled) to.Enabled = false;
         }
+        return root;
+    }
 
+    // The map and pair list of a copy, reused by later copies on the thread: a scene load copies
+    // hundreds of templates. A copy whose hooks copy again (a pool filling itself) rents another.
+    [ThreadStatic] private static Stack<(Dictionary<object, object>, List<(Component, Component)>)>? spare;
+
+    private static (Dictionary<object, object> map, List<(Component from, Component to)> pairs) Rent() =>
+        spare != null && spare.TryPop(out var kept) ? kept : (new Dictionary<object, object>(ReferenceEqualityComparer.Instance), new List<(Component, Component)>());
+
+    private static void GiveBack(Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        map.Clear();
+        pairs.Clear();
+        (spare ??= new()).Push((map, pairs));
+    }
+
+    /// <summary>
+    /// Copies a dormant template into a scene of any runtime, only reading the original, so one
+    /// template may be copied by several runtimes at once. The root keeps the original's local
+    /// pose. Unlike <see cref="Copy"/>, scene objects, transforms and components outside the
+    /// hierarchy and designer assets are passed to <paramref name="outside"/>, which gives what
+    /// the copy uses instead; and plain records (classes whose every field is designer-set, such
+    /// as materials and clips) are copied rather than shared, once each, so nothing a runtime may
+    /// change is shared with another. <paramref name="rootCreated"/> sees the root before any
+    /// field is copied (the caller may publish it for references back to it).
+    /// </summary>
+    public static SceneObject CopyDetached(SceneObject original, Scene scene, Func<object, object?> outside, Action<SceneObject>? rootCreated = null)
+    {
+        original.ThrowIfDestroyed();
+        var (map, pairs) = Rent();
+        SceneObject root;
+        try
+        {
+            root = new SceneObject(original.Name, scene, atRoot: true);
+            root.SetActiveSelfSilently(false);
+            CopyStructure(original, root, map, pairs);
+            root.Transform.LocalPosition = original.Transform.LocalPosition;
+            root.Transform.LocalRotation = original.Transform.LocalRotation;
+            root.Transform.LocalScale = original.Transform.LocalScale;
+            rootCreated?.Invoke(root);
+
+            foreach (var (from, to) in pairs)
+            {
+                CopyFields(from, to, map, outside);
+                if (!from.Enabled) to.Enabled = false;
+            }
+        }
+        finally
+        {
+            GiveBack(map, pairs);
+        }
         if (original.ActiveSelf) root.SetActive(true);
         return root;
     }
@@ -99,7 +163,37 @@ internal static class SceneObjectCopier
     private static bool CopiedByFields(Type type) => copiedByFields.GetOrAdd(type, static t =>
         t.IsDefined(typeof(SerializableAttribute), false) && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null);
 
-    internal static object? CopyValue(object? value, Dictionary<object, object> map)
+    // The designer-set fields of one object into another of its class; value fields (most of
+    // them: numbers, vectors, flags) copy as they are, without a box on the way.
+    private static void CopyFields(object from, object to, Dictionary<object, object> map, Func<object, object?>? outside)
+    {
+        foreach (var f in DesignerFields.AccessOf(from.GetType()))
+        {
+            if (f.IsValueField) f.CopyValue(from, to);
+            else f.Set(to, CopyValue(f.Get(from), map, outside));
+        }
+    }
+
+    // Apart from CopyValue, so that its closure is made only for an event list, not at every value.
+    private static DesignerEventList CopyEvents(DesignerEventList list, Dictionary<object, object> map, Func<object, object?>? outside) =>
+        list.Clone(v => v == null ? null : CopyValue(v, map, outside));
+
+    // Classes copied completely by their designer-set fields (every instance field through the
+    // class chain is one) with a parameterless constructor: what a detached copy makes anew.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> plainRecords = new();
+
+    private static bool IsPlainRecord(Type type) => plainRecords.GetOrAdd(type, static t =>
+    {
+        if (t.IsAbstract || typeof(Delegate).IsAssignableFrom(t) || t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) == null)
+            return false;
+        int fields = 0;
+        for (var c = t; c != null && c != typeof(object); c = c.BaseType)
+            fields += c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Length;
+        return fields == DesignerFields.Of(t).Length;
+    });
+
+    /// <param name="outside">Null for an ordinary copy; see <see cref="CopyDetached"/>.</param>
+    internal static object? CopyValue(object? value, Dictionary<object, object> map, Func<object, object?>? outside = null)
     {
         switch (value)
         {
@@ -108,30 +202,39 @@ internal static class SceneObjectCopier
             case string:
                 return value;
             case SceneObject or Transform or Component:
-                return map.TryGetValue(value, out var mapped) ? mapped : value;
+                return map.TryGetValue(value, out var mapped) ? mapped : outside != null ? outside(value) : value;
             case Content.DesignerAsset:
-                return value; // shared by everything that uses it, even when its class is [Serializable]
+                // shared by everything that uses it, even when its class is [Serializable]
+                return outside != null ? outside(value) : value;
             case DesignerEventList list:
-                return list.Clone(v => v == null ? null : CopyValue(v, map));
+                return CopyEvents(list, map, outside);
         }
         var type = value.GetType();
         if (type.IsValueType) return value;
         if (value is Array array)
         {
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
-            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map, outside), i);
             return copy;
         }
         if (value is IList list2 && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var copy = (IList)Activator.CreateInstance(type, list2.Count)!;
-            foreach (var item in list2) copy.Add(CopyValue(item, map));
+            var copy = ListMaker.New(type, list2.Count);
+            foreach (var item in list2) copy.Add(CopyValue(item, map, outside));
             return copy;
         }
         if (CopiedByFields(type))
         {
             var copy = Activator.CreateInstance(type, true)!;
-            foreach (var f in DesignerFields.AccessOf(type)) f.Set(copy, CopyValue(f.Get(value), map));
+            CopyFields(value, copy, map, outside);
+            return copy;
+        }
+        if (outside != null && IsPlainRecord(type))
+        {
+            if (map.TryGetValue(value, out var made)) return made;
+            var copy = Activator.CreateInstance(type, true)!;
+            map[value] = copy;
+            CopyFields(value, copy, map, outside);
             return copy;
         }
         return value;

@@ -51,8 +51,31 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world, int screenWidth, int screenHeight) =>
         WorldToScreenPoint(world, WorldToClip(screenWidth, screenHeight), screenWidth, screenHeight);
 
-    /// <summary>World-to-clip matrix (view, then projection) for a screen of the given size.</summary>
-    public Matrix4x4 WorldToClip(int screenWidth, int screenHeight) => ViewMatrix * ProjectionMatrix(screenWidth / (float)Math.Max(1, screenHeight));
+    /// <summary>
+    /// World-to-clip matrix (view, then projection) for a screen of the given size. Kept while
+    /// nothing moves the camera's transform (or any above it) and the lens and screen stay: the
+    /// interface pieces that follow the hero on screen each ask for it every frame.
+    /// </summary>
+    public Matrix4x4 WorldToClip(int screenWidth, int screenHeight)
+    {
+        var t = Transform;
+        if (clipKept && t.MatrixKept(out uint version) && version == keptClipVersion && screenWidth == keptWidth && screenHeight == keptHeight
+            && fieldOfView == keptLens.X && nearClip == keptLens.Y && farClip == keptLens.Z)
+            return keptClip;
+        var m = ViewMatrix * ProjectionMatrix(screenWidth / (float)Math.Max(1, screenHeight));
+        _ = t.LocalToWorld;   // keeps the transform's matrix, whose version then tells when it moves
+        clipKept = t.MatrixKept(out keptClipVersion);
+        keptClip = m;
+        (keptWidth, keptHeight) = (screenWidth, screenHeight);
+        keptLens = new Vector3(fieldOfView, nearClip, farClip);
+        return m;
+    }
+
+    private Matrix4x4 keptClip;
+    private Vector3 keptLens;   // field of view, near and far clip the kept matrix was made with
+    private int keptWidth, keptHeight;
+    private uint keptClipVersion;
+    private bool clipKept;
 
     /// <summary>
     /// As <see cref="WorldToScreenPoint(Vector3, int, int)"/> with the <see cref="WorldToClip"/>

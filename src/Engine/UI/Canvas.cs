@@ -30,6 +30,7 @@ public sealed class Canvas : Component
     public bool faceCamera = true;
 
     internal readonly List<UIGraphic> graphics = new();
+    internal CanvasDrawPlan? drawPlan;
     internal int screenWidth = 1280, screenHeight = 720;
 
     /// <summary>Pixels per unit of a screen canvas for the current window (1 for world canvases).</summary>

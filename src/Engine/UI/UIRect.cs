@@ -40,6 +40,10 @@ public sealed class UIRect : Component
     private int sizePass;
     private Vector2 passSize;
 
+    private Component? parentLayout;
+    private int parentVersion;
+    private bool parentKnown;
+
     /// <summary>Width and height of the rectangle (units).</summary>
     public Vector2 RectSize => SizeIn(0);
 
@@ -125,30 +129,41 @@ public sealed class UIRect : Component
     // Parent rectangle in the parent's space (lower-left corner relative to the parent's pivot, size).
     private bool ParentRect(int pass, out Vector2 min, out Vector2 parentSize)
     {
-        var parent = Transform.Parent;
-        if (parent != null)
+        switch (ParentLayout())
         {
-            var comps = parent.SceneObject.ComponentList;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i].IsDestroyed) continue;
-                if (comps[i] is UIRect r)
-                {
-                    parentSize = r.SizeIn(pass);
-                    min = -parentSize * r.pivot;
-                    return true;
-                }
-                if (comps[i] is Canvas c)
-                {
-                    parentSize = c.Size;
-                    min = -parentSize * 0.5f;
-                    return true;
-                }
-            }
+            case UIRect r:
+                parentSize = r.SizeIn(pass);
+                min = -parentSize * r.pivot;
+                return true;
+            case Canvas c:
+                parentSize = c.Size;
+                min = -parentSize * 0.5f;
+                return true;
         }
         min = Vector2.Zero;
         parentSize = Vector2.Zero;
         return false;
+    }
+
+    // The first live rectangle or canvas on the parent, kept while SceneObject.StructureVersion
+    // stays (no parent or component changed anywhere) and it is not destroyed: every layout pass
+    // asks it for every element. The finding cannot change otherwise: what comes before it on the
+    // parent is of another kind or already destroyed, and stays so.
+    private Component? ParentLayout()
+    {
+        int version = SceneObject.StructureVersion;
+        if (parentKnown && parentVersion == version && (parentLayout == null || !parentLayout.IsDestroyed)) return parentLayout;
+        parentLayout = null;
+        var parent = Transform.Parent;
+        if (parent != null)
+        {
+            var comps = parent.SceneObject.ComponentList;
+            for (int i = 0; i < comps.Count && parentLayout == null; i++)
+                if (!comps[i].IsDestroyed && comps[i] is UIRect or Fistfall.Engine.UI.Canvas) parentLayout = comps[i];
+        }
+        parentVersion = version;
+        parentKnown = true;
+        return parentLayout;
     }
 
     private void Moved(Transform t)

@@ -167,27 +167,6 @@ public sealed class UISystem : EngineSystem
     {
         canvas.graphics.Clear();
         drawCounter = 0;
-        Collect(canvas, canvas.Transform, isRoot: true);
-    }
-
-    private void Collect(Canvas canvas, Transform t, bool isRoot)
-    {
-        var obj = t.SceneObject;
-        if (!obj.ActiveInHierarchy) return;
-        var comps = obj.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!isRoot && c is Canvas nested && nested.IsActiveAndEnabled) return; // drawn by its own canvas
-        }
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case UIRect r: r.drawIndex = drawCounter++; break;
-                case UIGraphic g when g.IsActiveAndEnabled: canvas.graphics.Add(g); break;
-            }
-        }
-        for (int i = 0; i < t.ChildCount; i++) Collect(canvas, t.GetChild(i), isRoot: false);
+        (canvas.drawPlan ??= new CanvasDrawPlan()).Fill(canvas, ref drawCounter);
     }
 }
