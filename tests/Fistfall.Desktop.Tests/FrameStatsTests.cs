@@ -67,10 +67,10 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void The_trace_line_puts_moments_of_every_thread_and_the_phase_ends_on_one_timeline()
+    public async Task The_trace_line_puts_moments_of_every_thread_and_the_phase_ends_on_one_timeline()
     {
         var clock = new StartupClock();
-        Task.Run(() => clock.Note("worker_side")).Wait();
+        await Task.Run(() => clock.Note("worker_side"));
         clock.Mark("window");
         clock.Note("after");
         var words = clock.TraceLine().Split(' ');
