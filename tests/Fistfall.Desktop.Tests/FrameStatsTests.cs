@@ -93,6 +93,21 @@ public class FrameStatsTests
         Assert.True(double.Parse(pairs["total_ms"], CultureInfo.InvariantCulture) >= double.Parse(pairs["window_ms"], CultureInfo.InvariantCulture));
     }
 
+    [Fact]
+    public async Task The_trace_line_puts_moments_of_every_thread_and_the_phase_ends_on_one_timeline()
+    {
+        var clock = new StartupClock();
+        await Task.Run(() => clock.Note("worker_side"));
+        clock.Mark("window");
+        clock.Note("after");
+        var words = clock.TraceLine().Split(' ');
+        Assert.Equal("startup_trace", words[0]);
+        var moments = words.Skip(1).Select(w => w.Split('=')).Select(kv => (Name: kv[0], Ms: double.Parse(kv[1], CultureInfo.InvariantCulture))).ToList();
+        Assert.Equal(new[] { "main", "worker_side", "window_end", "after" }, moments.Select(m => m.Name));
+        Assert.True(moments.Zip(moments.Skip(1)).All(p => p.First.Ms <= p.Second.Ms), clock.TraceLine());
+        Assert.Equal(clock.RuntimeMs, moments[0].Ms, 1);
+    }
+
     private static Dictionary<string, string> Parse(string line)
     {
         var words = line.Split(' ');

@@ -139,6 +139,9 @@ public class SmokeTests(ITestOutputHelper output)
             var startup = log.Split('\n').Single(l => l.StartsWith("startup ", StringComparison.Ordinal));
             foreach (var key in new[] { "total_ms", "window_ms", "first_frame_ms" })
                 Assert.Matches($@" {key}=\d+(\.\d+)?( |$)", startup);
+            var trace = log.Split('\n').Single(l => l.StartsWith("startup_trace ", StringComparison.Ordinal));
+            foreach (var moment in new[] { "main", "worker_start", "gl_ready", "scene_loaded", "renderer_made", "first_frame_end" })
+                Assert.Matches($@" {moment}=\d+(\.\d+)?( |$)", trace);
         }
         finally
         {

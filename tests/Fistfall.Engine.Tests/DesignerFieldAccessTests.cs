@@ -7,7 +7,10 @@ public class DesignerFieldAccessTests
 {
     public class Base : Component
     {
+        // Set only by content through the designer accessors.
+#pragma warning disable CS0649
         [Designer] private int hidden;
+#pragma warning restore CS0649
         public int Hidden => hidden;
     }
 

@@ -66,6 +66,36 @@ public class PhysicsLayerContactTests : IDisposable
         Assert.Equal(rule == Rule.ContactsIgnored, Physics.GetIgnoreLayerContacts(Blocker, Runner));
     }
 
+    // The broad phase keeps no pair of layers that pass through each other; once they touch again
+    // (the rule switched back, or the body put on another layer) a body resting inside the other
+    // shape, which moves nowhere that would make the pair be found anew, is pushed out of it.
+    [Theory]
+    [InlineData("rule switched back")]
+    [InlineData("layer changed")]
+    [InlineData("layers switched back")]
+    public void BodyInsideAShapeItPassedThroughIsPushedOutOnceTheyTouchAgain(string how)
+    {
+        var ground = PhysicsScene.Ground();
+        ground.Layer = Blocker;
+        var box = PhysicsScene.Box("box", new Vector3(0f, 0.35f, 0f), body: true);
+        box.Layer = Runner;
+        box.GetComponent<RigidBody>()!.useGravity = false;
+        if (how == "layers switched back") Physics.IgnoreLayerCollision(Runner, Blocker);
+        else Physics.IgnoreLayerContacts(Runner, Blocker);
+        host.Step(5);
+        Assert.Equal(0.35f, box.Transform.Position.Y, 3);
+
+        switch (how)
+        {
+            case "rule switched back": Physics.IgnoreLayerContacts(Blocker, Runner, false); break;
+            case "layers switched back": Physics.IgnoreLayerCollision(Blocker, Runner, false); break;
+            default: box.Layer = 0; break;
+        }
+        Seconds(1f);
+
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.6f);
+    }
+
     [Theory]
     [InlineData(-1, 0, "a")]
     [InlineData(0, 32, "b")]

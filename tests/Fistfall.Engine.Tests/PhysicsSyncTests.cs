@@ -114,6 +114,62 @@ public class PhysicsSyncTests : IDisposable
         Assert.Contains("hit platform", probe.Notices);
     }
 
+    // Two colliders without a body never touch, so the broad phase keeps no pair of them; a rigid
+    // body that takes one over (on its own object or on a parent) makes it touch the other again.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ColliderTakenOverByABodyRestsOnTheSceneryItOverlappedWithoutOne(bool bodyOnParent)
+    {
+        PhysicsScene.Ground();
+        var box = PhysicsScene.Box("box", new Vector3(0f, 0.4f, 0f));
+        var walker = PhysicsScene.Box("walker", new Vector3(0.5f, 0.4f, 0f));
+        host.Step();
+        walker.Transform.Position = new Vector3(0.4f, 0.4f, 0f);   // moved: a kinematic body of its own
+        host.Step();
+        Assert.Equal(0, Physics.BroadPhasePairCount);
+
+        var holder = box;
+        if (bodyOnParent)
+        {
+            holder = new SceneObject("holder");
+            holder.Transform.Position = new Vector3(-3f, 0f, 0f);
+            box.Transform.SetParent(holder.Transform);
+        }
+        holder.AddComponent<RigidBody>();
+        var probe = holder.AddComponent<PhysicsProbe>();
+        host.Step(100);
+
+        Assert.InRange(box.Transform.Position.Y, 0.47f, 0.53f);
+        Assert.Contains("hit ground", probe.Notices);
+    }
+
+    // A collider without a body that comes under one (its own object or one above it gets a new
+    // parent) is carried by that body from the next step; other objects reparented meanwhile change nothing.
+    [Theory]
+    [InlineData("collider")]
+    [InlineData("its parent")]
+    public void ColliderPutUnderABodyByANewParentIsCarriedByIt(string moved)
+    {
+        var holder = new SceneObject("holder");
+        var box = PhysicsScene.Box("box", new Vector3(3f, 2f, 0f));
+        box.Transform.SetParent(holder.Transform);
+        var cart = PhysicsScene.Box("cart", new Vector3(0f, 2f, 0f), body: true);
+        var rb = cart.GetComponent<RigidBody>()!;
+        rb.useGravity = false;
+        host.Step();
+        Assert.Null(box.GetComponent<BoxCollider>()!.AttachedRigidBody);
+
+        (moved == "collider" ? box : holder).Transform.SetParent(cart.Transform);
+        new SceneObject("elsewhere").Transform.SetParent(new SceneObject("other").Transform);
+        host.Step();
+        rb.Velocity = new Vector3(0f, 0f, 2f);
+        host.Step(25);
+
+        Assert.Same(rb, box.GetComponent<BoxCollider>()!.AttachedRigidBody);
+        Assert.InRange(box.Transform.Position.Z, 0.9f, 1.1f);
+    }
+
     public static IEnumerable<object[]> Neighbours() => new[]
     {
         new object[] { "static ground" },

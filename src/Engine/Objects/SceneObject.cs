@@ -66,9 +66,15 @@ public sealed class SceneObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, $"Layer of '{name}' must be 0 to 31.");
+            if (layer == value) return;
             layer = value;
+            Interlocked.Increment(ref layerChanges);
         }
     }
+
+    /// <summary>Changes of any object's layer so far, so that findings about which layers hold what can tell they may be stale.</summary>
+    internal static int LayerChanges => layerChanges;
+    private static int layerChanges;
 
     /// <summary>The object's own activity flag.</summary>
     public bool ActiveSelf => activeSelf;

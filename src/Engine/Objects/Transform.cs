@@ -39,6 +39,18 @@ public sealed class Transform
     /// </summary>
     internal static int ParentChanges => parentChanges;
     private static int parentChanges;
+    private int parentChangeMark;   // ParentChanges right after this transform last got another parent (0: never)
+
+    /// <summary>
+    /// True when this transform or one above it got another parent after <see cref="ParentChanges"/>
+    /// stood at <paramref name="changes"/>: only then can the chain above it hold other objects.
+    /// </summary>
+    internal bool ReparentedSince(int changes)
+    {
+        for (var t = this; t != null; t = t.Parent)
+            if (t.parentChangeMark - changes > 0) return true;
+        return false;
+    }
 
     /// <summary>Raised after any local value of this transform changes (not for parent moves).</summary>
     internal Action<Transform>? Changed;
@@ -195,7 +207,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = newParent;
         newParent?.children.Add(this);
-        Interlocked.Increment(ref parentChanges);
+        parentChangeMark = Interlocked.Increment(ref parentChanges);
         Moved();
         SceneObject.AfterParentChange();
 

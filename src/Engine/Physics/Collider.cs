@@ -48,6 +48,7 @@ public abstract class Collider : Component
     internal ColliderShape? ownShape;   // kept while detached and reused while its geometry holds
     internal Jitter2.LinearMath.JVector ownTranslation;   // ownShape's translation before a body's centre-of-mass shift
     internal bool appliedTrigger;
+    internal int treeLayer;             // the object's layer as the broad phase last decided this shape's pairs by
     internal ColliderGeometry appliedGeometry;  // what ownShape and its body's settings were made from
     internal Vector3 staticPosition;    // last pose given to the static body
     internal Quaternion staticRotation;

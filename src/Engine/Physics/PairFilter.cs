@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Fistfall.Engine.Physics;
 
@@ -23,22 +24,39 @@ internal sealed class PairFilter : IBroadPhaseFilter
     /// here: the library asks again at steps that follow the order of its pair table, which hashes
     /// with a seed drawn per process, so an answer that followed the motion type kept or dropped a
     /// pair at a different step in two processes, and a ragdoll that turned dynamic touched the
-    /// ground a step apart. The price: pairs of kinematic and static shapes are kept and walked each
-    /// step, though such bodies never make contacts with each other; a kinematic body kept out of
-    /// contacts is turned away by <see cref="Filter"/>.
+    /// ground a step apart. Two colliders without a rigid body (scenery, and bodies that code moves
+    /// by their transform: each sits on a static or kinematic body of its own, which never turns
+    /// dynamic, and gets a new shape in the tree when a rigid body takes it over) never make a
+    /// contact, so their pair is not kept: in a crowd those pairs (capsule and ground, capsule and
+    /// capsule) outnumber all the others. Nor are pairs of two layers that pass through each other
+    /// (a fallen body's bones and the living crowd): the layers counted are those the shapes had
+    /// when the pairs were last decided, and the world has every pair decided again before a step
+    /// when a shape's layer or the layer table changed (<see cref="PhysicsWorld.RefreshPairs"/>), so
+    /// the answer changes only then, at the same step in every process. Other pairs of kinematic
+    /// and static shapes are kept and turned away each step by <see cref="Filter"/>.
     /// </summary>
-    public static bool Keeps(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    public bool Keeps(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-        if (a.RigidBody == b.RigidBody) return false;
-        if (a is ColliderShape ca && ca.Owner.appliedTrigger) return false;
-        if (b is ColliderShape cb && cb.Owner.appliedTrigger) return false;
-        return true;
+        // Asked for every pair at every step: the exact-type test for the world's own shapes
+        // comes first, the wider one only for anything else that may be in the tree.
+        if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb)
+            return proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b || a.RigidBody != b.RigidBody;
+        if (sa.RigidBody == sb.RigidBody) return false;
+        var ca = sa.Owner;
+        var cb = sb.Owner;
+        if (ca.appliedTrigger || cb.appliedTrigger) return false;
+        if (OnOwnBody(sa) && OnOwnBody(sb)) return false;
+        return world.LayersCollide(ca.treeLayer, cb.treeLayer);
     }
+
+    // True when the shape sits on its collider's own body, the one kept for a collider without a rigid body.
+    private static bool OnOwnBody(ColliderShape s) => s.RigidBody == s.Owner.ownStaticBody;
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
+        // Neither dynamic (kinematic against static or kinematic): nothing would respond to a contact.
+        if (a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic) return false;
         var ca = a.Owner;
         var cb = b.Owner;
         if (ca.appliedTrigger || cb.appliedTrigger) return false;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Fistfall.Engine.Physics;
 
@@ -16,6 +17,30 @@ public sealed partial class PhysicsWorld
     private readonly TransformedShape[] probeShapes;   // one per ShapeKind, fitted to a waiting collider for each test
     private int rayMask;
     private bool rayHitsTriggers;
+    private int occupiedLayers;           // bit n: a collider in the simulation is on layer n
+    private bool occupiedLayersStale = true;
+    private int layerChangesSeen;
+
+    /// <summary>
+    /// The layers that hold a collider in the simulation (waiting ones not counted), worked out
+    /// again after colliders came or went or any object changed its layer. A query for other layers
+    /// only (an aiming ray for cover in an open arena) then meets nothing without walking the tree.
+    /// </summary>
+    private int OccupiedLayers()
+    {
+        int changes = Objects.SceneObject.LayerChanges;
+        if (!occupiedLayersStale && changes == layerChangesSeen) return occupiedLayers;
+        occupiedLayersStale = false;
+        layerChangesSeen = changes;
+        int mask = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.shape != null) mask |= 1 << c.SceneObject.Layer;
+        }
+        occupiedLayers = mask;
+        return mask;
+    }
 
     /// <summary>
     /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length
@@ -35,8 +60,11 @@ public sealed partial class PhysicsWorld
         rayMask = layerMask;
         rayHitsTriggers = hitTriggers;
         float limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        bool found = world.DynamicTree.RayCast(JitterAdapter.ToJitter(origin), JitterAdapter.ToJitter(dir), limit,
-            rayPreFilter, rayPostFilter, out var proxy, out var normal, out float lambda);
+        IDynamicTreeProxy? proxy = null;
+        JVector normal = default;
+        float lambda = 0f;
+        bool found = (layerMask & OccupiedLayers()) != 0 && world.DynamicTree.RayCast(JitterAdapter.ToJitter(origin), JitterAdapter.ToJitter(dir), limit,
+            rayPreFilter, rayPostFilter, out proxy, out normal, out lambda);
         if (found && proxy is ColliderShape shape)
         {
             hit = new RayHit

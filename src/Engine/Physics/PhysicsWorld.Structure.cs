@@ -21,7 +21,11 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, ColliderShape> shapesById = new();
     private const float defaultFriction = 0.2f, defaultRestitution = 0f;   // a new physics body's surface
     private bool bodyOrderDirty;
-    private int parentChangesSeen = -1;   // Transform.ParentChanges at the last check of which body carries each collider
+    private int parentChangesSeen = -1;
+    private readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool>[] keepers;   // two like broad-phase filters, see RefreshPairs
+    private int keeperInUse;
+    private bool pairsStale;              // the layer table changed since the broad phase last decided its pairs
+    private int layerChangesChecked = -1; // SceneObject.LayerChanges when shapes' layers were last compared   // Transform.ParentChanges at the last check of which body carries each collider
 
     // ---- Bodies ---------------------------------------------------------------------------------
 
@@ -91,6 +95,7 @@ public sealed partial class PhysicsWorld
             c.shape = null;
             c.body = null;
             if (c.registered) QueueAttach(c);
+            occupiedLayersStale = true;
         }
         rb.colliders.Clear();
         RemoveShapes(jb);                                  // also drops the shapes' contacts
@@ -259,6 +264,7 @@ public sealed partial class PhysicsWorld
         }
         if (c.shape != null && c.appliedTrigger) triggers.Remove(c);
         c.shape = null;
+        occupiedLayersStale = true;
     }
 
     /// <summary>
@@ -362,6 +368,10 @@ public sealed partial class PhysicsWorld
     private void EnsureJoint(Joint j)
     {
         var rb = j.body;
+        // Most joints of a crowd wait switched off while their body is out of the world (the
+        // ragdoll of an enemy on its feet): nothing to do, and nothing more to look at.
+        if (rb != null && rb.jbody == null && !j.engaged && !j.noCollideRegistered && rb.SceneObject == j.SceneObject && !rb.IsDestroyed)
+            return;
         if (rb == null || rb.IsDestroyed || rb.SceneObject != j.SceneObject)
         {
             if (j.engaged || j.noCollideRegistered) DisengageJoint(j);
@@ -486,14 +496,16 @@ public sealed partial class PhysicsWorld
         if (checkGeometry)
         {
             // Bodies joining and leaving hand their colliders over themselves; only a new parent
-            // somewhere can put a collider under another body unnoticed.
+            // somewhere can put a collider under another body unnoticed, and then only one whose
+            // own chain of parents changed.
             int parentChanges = Transform.ParentChanges;
             bool rehome = parentChanges != parentChangesSeen;
+            int seen = parentChangesSeen;
             parentChangesSeen = parentChanges;
             for (int i = staticColliders.Count - 1; i >= 0; i--)
             {
                 var c = staticColliders[i];
-                if (rehome && FindBody(c) != null) { Detach(c); QueueAttach(c); continue; }
+                if (rehome && c.Transform.ReparentedSince(seen) && FindBody(c) != null) { Detach(c); QueueAttach(c); continue; }
                 var g = StaticGeometry(c);
                 if (!g.Equals(c.appliedGeometry)) RebuildStatic(c, g);
             }
@@ -504,7 +516,7 @@ public sealed partial class PhysicsWorld
                 for (int k = list.Count - 1; k >= 0; k--)
                 {
                     var c = list[k];
-                    if (rehome && c.Transform != rb.Transform && FindBody(c) != rb) { Detach(c); QueueAttach(c); continue; }
+                    if (rehome && c.Transform != rb.Transform && c.Transform.ReparentedSince(seen) && FindBody(c) != rb) { Detach(c); QueueAttach(c); continue; }
                     if (!rb.shapesDirty && !BodyGeometry(c, rb).Equals(c.appliedGeometry)) rb.shapesDirty = true;
                 }
             }
@@ -526,6 +538,36 @@ public sealed partial class PhysicsWorld
             if (rb.shapesDirty) RebuildBody(rb);
         }
         for (int i = 0; i < joints.Count; i++) EnsureJoint(joints[i]);
+        RefreshPairs();
+    }
+
+    /// <summary>
+    /// Has the broad phase decide every pair again (<see cref="PairFilter.Keeps"/>) when a shape in
+    /// the world is on another layer than its pairs were decided by, or the layer table changed
+    /// since the last step. Both are rare (objects set up when made), so the cost of deciding
+    /// all pairs again is paid seldom; the pair filter of each step checks the layers as they are.
+    /// </summary>
+    internal void RefreshPairs()
+    {
+        int changes = SceneObject.LayerChanges;
+        if (changes != layerChangesChecked)
+        {
+            layerChangesChecked = changes;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                int layer = c.SceneObject.Layer;
+                if (c.shape == null || c.treeLayer == layer) continue;
+                c.treeLayer = layer;
+                pairsStale = true;
+            }
+        }
+        if (!pairsStale) return;
+        pairsStale = false;
+        // Setting the tree's filter makes it drop its pairs and find them again; it is given the
+        // other of two like delegates so that the setting is a change.
+        keeperInUse ^= 1;
+        world.DynamicTree.Filter = keepers[keeperInUse];
     }
 
     private void Attach(Collider c)
@@ -547,6 +589,7 @@ public sealed partial class PhysicsWorld
             sb.MotionType = MotionType.Static;
             c.ownStaticBody = sb;
         }
+        c.treeLayer = c.SceneObject.Layer;
         sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.staticPosition = c.Transform.Position;
         c.staticRotation = c.Transform.Rotation;
@@ -564,6 +607,7 @@ public sealed partial class PhysicsWorld
         c.shape = shape;
         shapesById[shape.ShapeId] = shape;
         if (c.appliedTrigger) triggers.Add(c);
+        occupiedLayersStale = true;
     }
 
     /// <summary>Replaces a static collider's shape after its size, scale or flags changed.</summary>
@@ -576,6 +620,7 @@ public sealed partial class PhysicsWorld
         sb.RemoveShape(old, MassInertiaUpdateMode.Preserve);
         c.shape = null;
         var shape = ShapeFor(c, g);
+        c.treeLayer = c.SceneObject.Layer;
         sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         sb.Friction = MathF.Max(g.Friction, 0f);
         sb.Restitution = Math.Clamp(g.Bounciness, 0f, 1f);
@@ -609,6 +654,7 @@ public sealed partial class PhysicsWorld
             var g = BodyGeometry(c, rb);
             var shape = ShapeFor(c, g);
             c.shape = shape;
+            occupiedLayersStale = true;
             if (g.Trigger) continue;
             shape.CalculateMassInertia(out _, out var com, out var m);
             unitMass += m;
@@ -624,6 +670,7 @@ public sealed partial class PhysicsWorld
         {
             var shape = c.shape!;
             shape.Translation -= shift;
+            c.treeLayer = c.SceneObject.Layer;
             jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             shapesById[shape.ShapeId] = shape;
             if (c.appliedTrigger) { triggers.Add(c); continue; }

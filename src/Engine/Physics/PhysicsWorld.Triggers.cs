@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Fistfall.Engine.Objects;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
+using Jitter2.LinearMath;
 
 namespace Fistfall.Engine.Physics;
 
@@ -45,11 +46,16 @@ public sealed partial class PhysicsWorld
             if (trigger.SceneObject.IsDestroyed) continue;
             var tb = ts.RigidBody;
             var box = ts.WorldBoundingBox;
+            bool sphere = trigger.Kind == ShapeKind.Sphere;
             candidates.Clear();
             tree.Query(ref sink, in box);
             for (int k = 0; k < candidates.Count; k++)
             {
                 if (candidates[k] is not ColliderShape cs || cs == ts) continue;
+                // The tree answers by the margins it keeps round each shape; a shape whose own box
+                // misses the volume's cannot overlap it.
+                var otherBox = cs.WorldBoundingBox;
+                if (JBoundingBox.Disjoint(in box, in otherBox)) continue;
                 var other = cs.Owner;
                 var ob = cs.RigidBody;
                 if (ob == tb) continue;                                     // same body
@@ -59,7 +65,10 @@ public sealed partial class PhysicsWorld
                 if (!LayersTouch(trigger.SceneObject.Layer, other.SceneObject.Layer)) continue;
                 var to = tb.Orientation; var tp = tb.Position;
                 var oo = ob.Orientation; var op = ob.Position;
-                if (!NarrowPhase.Overlap(ts, cs, to, oo, tp, op)) continue;
+                // A sphere (the usual sensor) is measured against spheres, capsules and boxes in
+                // closed form; a graze, and other shapes, go to the general test.
+                int plain = sphere ? SphereOverlap.Classify(ts, to, tp, cs, oo, op) : -1;
+                if (plain == 0 || (plain < 0 && !NarrowPhase.Overlap(ts, cs, to, oo, tp, op))) continue;
                 MarkOverlap(trigger, other);
             }
         }

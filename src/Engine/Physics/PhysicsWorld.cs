@@ -44,8 +44,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         // with a seed drawn per process: two processes given the same inputs drift apart within
         // seconds. The deterministic mode sorts them by creation order first, so runs repeat.
         world = new World { SolveMode = SolveMode.Deterministic };
-        world.BroadPhaseFilter = new PairFilter(this);
-        world.DynamicTree.Filter = PairFilter.Keeps;
+        var filter = new PairFilter(this);
+        world.BroadPhaseFilter = filter;
+        keepers = [filter.Keeps, filter.Keeps];
+        world.DynamicTree.Filter = keepers[0];
         Gravity = new Vector3(0f, -9.81f, 0f);
         rayPreFilter = RayPreFilter;
         rayPostFilter = RayPostFilter;
@@ -90,6 +92,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         CheckLayer(a, nameof(a));
         CheckLayer(b, nameof(b));
+        if (ignore != GetIgnoreLayerCollision(a, b)) pairsStale = true;
         if (ignore)
         {
             ignoredLayers[a] |= 1u << b;
@@ -139,6 +142,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         CheckLayer(a, nameof(a));
         CheckLayer(b, nameof(b));
         if (ignore == GetIgnoreLayerContacts(a, b)) return;
+        pairsStale = true;
         if (ignore)
         {
             ignoredContacts[a] |= 1u << b;

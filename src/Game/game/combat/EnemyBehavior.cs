@@ -309,10 +309,6 @@ public sealed class EnemyBehavior : Component
         return tangent * length;
     }
 
-    // What the feeling rays may meet: any collider on the laser's layers (trigger volumes too, which
-    // the rays pass, so the sweep never says clear where a ray would not be).
-    private static readonly Func<Collider, bool> RayWouldMeet = c => (LaserLayerMask & (1 << c.SceneObject.Layer)) != 0;
-
     private bool CentreClear(Vector3 pos, Vector3 dir, float reach) =>
         !(physics!.RayCast(pos + new Vector3(0f, FeelHeight, 0f), dir, reach, LaserLayerMask, out var hit) && hit.RigidBody == null);
 
@@ -329,7 +325,9 @@ public sealed class EnemyBehavior : Component
         var side = new Vector3(-dir.Z, 0f, dir.X) * (WallClearance * 0.9f);
         float nearest = float.MaxValue;
         face = Vector3.Zero;
-        if (!physics.CollidersWaiting && !physics.SphereCast(origin, WallClearance, dir, reach, RayWouldMeet, out _)) return false;
+        // The sweep meets any collider on the laser's layers, trigger volumes too (which the rays
+        // pass), so it never says clear where a ray would not be.
+        if (!physics.CollidersWaiting && !physics.SphereCast(origin, WallClearance, dir, reach, LaserLayerMask, out _)) return false;
         foreach (int k in (ReadOnlySpan<int>)[0, -1, 1])
         {
             if (!physics.RayCast(origin + side * k, dir, reach, LaserLayerMask, out var hit) || hit.RigidBody != null || hit.Distance >= nearest) continue;

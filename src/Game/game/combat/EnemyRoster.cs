@@ -80,9 +80,11 @@ public sealed class EnemyRoster : EngineSystem
                 {
                     if (e.gridCell != (x, z)) continue;
                     if (count == found.Length) Array.Resize(ref found, found.Length * 2);
-                    found[count++] = e.rosterIndex;
+                    // Kept ascending as they come: a handful at a time, cheaper than a sort after.
+                    int index = e.rosterIndex, at = count++;
+                    for (; at > 0 && found[at - 1] > index; at--) found[at] = found[at - 1];
+                    found[at] = index;
                 }
-        Array.Sort(found, 0, count);
         return found.AsSpan(0, count);
     }
 
