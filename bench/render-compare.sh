@@ -11,19 +11,23 @@
 set -euo pipefail
 a="$1"; b="$2"; rounds="${3:-5}"; frames="${4:-300}"; shift 4 2>/dev/null || shift $#
 scenes=("$@"); [ ${#scenes[@]} -gt 0 ] || scenes=(Level1 Level2 Arena crowd)
-data="$(mktemp -d)"; out="$(mktemp)"
+# $tmp holds the display number and the one-frame picture; every run gets its own fresh data folder
+# inside it (removed after), so no run sees the progress or settings an earlier run saved.
+tmp="$(mktemp -d)"; out="$(mktemp)"
 # One virtual display for every run, so the start-up figures do not include starting a server.
-Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$data/display" 2>/dev/null &
+Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$tmp/display" 2>/dev/null &
 xvfb=$!
-trap 'kill $xvfb 2>/dev/null; rm -rf "$data" "$out"' EXIT
-for _ in $(seq 50); do [ -s "$data/display" ] && break; sleep 0.1; done
-export DISPLAY=":$(cat "$data/display")"
+trap 'kill $xvfb 2>/dev/null; rm -rf "$tmp" "$out"' EXIT
+for _ in $(seq 50); do [ -s "$tmp/display" ] && break; sleep 0.1; done
+export DISPLAY=":$(cat "$tmp/display")"
 run() {  # root scene -> "frame_ms startup_ms cpu_ms" ("nan" when the run failed twice)
-  local exe="$1/bin/Fistfall.Desktop/Release/net10.0/Fistfall" args=(--bench --frames "$frames" --data-dir "$data")
+  local exe="$1/bin/Fistfall.Desktop/Release/net10.0/Fistfall" args=(--bench --frames "$frames")
   [ "$2" = crowd ] || args+=(--scene "$2")
-  local text f="" s="" c="" attempt
+  local text f="" s="" c="" attempt data
   for attempt in 1 2; do     # a busy display now and then refuses a window; that says nothing of the build
-    text="$("$exe" "${args[@]}" 2>/dev/null || true)"
+    data="$(mktemp -d -p "$tmp")"
+    text="$("$exe" "${args[@]}" --data-dir "$data" 2>/dev/null || true)"
+    rm -rf "$data"
     f="$(sed -n 's/^  frame  *median \([0-9.]*\) ms.*/\1/p' <<<"$text")"
     s="$(sed -n 's/^startup total_ms=\([0-9.]*\).*/\1/p' <<<"$text")"
     c="$(sed -n 's/^bench .* cpu_ms=\([0-9.]*\).*/\1/p' <<<"$text")"
@@ -45,10 +49,12 @@ for ((r = 1; r <= rounds; r++)); do
   for root in "$a" "$b"; do
     wall=nan
     for attempt in 1 2; do
+      data="$(mktemp -d -p "$tmp")"
       t0=$(date +%s%N)
-      if "$root/bin/Fistfall.Desktop/Release/net10.0/Fistfall" --screenshot "$data/one.png" --frames 1 --scene Level1 --data-dir "$data" >/dev/null 2>&1; then
-        t1=$(date +%s%N); wall=$(( (t1 - t0) / 1000000 )); break
+      if "$root/bin/Fistfall.Desktop/Release/net10.0/Fistfall" --screenshot "$tmp/one.png" --frames 1 --scene Level1 --data-dir "$data" >/dev/null 2>&1; then
+        t1=$(date +%s%N); wall=$(( (t1 - t0) / 1000000 )); rm -rf "$data"; break
       fi
+      rm -rf "$data"
     done
     echo "run round=$r scene=one_frame build=$root wall_ms=$wall" | tee -a "$out"
   done
