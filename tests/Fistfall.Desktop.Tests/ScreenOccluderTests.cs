@@ -41,6 +41,72 @@ public class ScreenOccluderTests
         Assert.Equal(Window.Area - hole.Area, area, 1);
     }
 
+    // Holes as x0 y0 x1 y1 quadruples in a 40 × 30 rectangle: apart, overlapping, touching, one
+    // inside another, reaching past the edge, a row of cards sharing their top and bottom.
+    [Theory]
+    [InlineData(new float[] { 5, 5, 15, 20 })]
+    [InlineData(new float[] { 5, 5, 15, 20, 20, 8, 35, 25 })]
+    [InlineData(new float[] { 5, 5, 25, 20, 15, 10, 35, 28 })]
+    [InlineData(new float[] { 5, 5, 15, 20, 15, 5, 25, 20 })]
+    [InlineData(new float[] { 2, 2, 38, 28, 10, 10, 20, 20 })]
+    [InlineData(new float[] { -5, -5, 10, 10, 30, 25, 50, 40, 12.5f, 3.5f, 17.5f, 26.5f })]
+    [InlineData(new float[] { 2, 8, 8, 22, 10, 8, 16, 22, 18, 8, 24, 22, 26, 8, 32, 22, 34, 8, 39, 22 })]
+    [InlineData(new float[] { 0, 0, 40, 30 })]
+    public void Pieces_less_many_holes_cover_every_pixel_outside_them_once(float[] corners)
+    {
+        var bounds = new PixelRect(0f, 0f, 40f, 30f);
+        var holes = new PixelRect[corners.Length / 4];
+        for (int i = 0; i < holes.Length; i++) holes[i] = new PixelRect(corners[4 * i], corners[4 * i + 1], corners[4 * i + 2], corners[4 * i + 3]);
+        var pieces = new PixelRect[PixelRect.MostPiecesLess(holes.Length)];
+        int n = bounds.Less(holes, pieces);
+
+        // Every quarter-pixel sample: inside a hole it is in no piece, elsewhere in exactly one.
+        for (float y = 0.125f; y < 30f; y += 0.25f)
+            for (float x = 0.125f; x < 40f; x += 0.25f)
+            {
+                bool inHole = holes.Any(h => x > h.X0 && x < h.X1 && y > h.Y0 && y < h.Y1);
+                int covered = pieces.Take(n).Count(p => x > p.X0 && x < p.X1 && y > p.Y0 && y < p.Y1);
+                Assert.True(covered == (inHole ? 0 : 1), $"({x}, {y}) is covered {covered} times, in a hole: {inHole}");
+            }
+        // Pieces meet only along shared edges.
+        for (int i = 0; i < n; i++)
+            for (int j = 0; j < i; j++) Assert.Equal(0f, pieces[i].Intersect(pieces[j]).Area);
+    }
+
+    [Fact]
+    public void A_row_of_cards_in_a_panel_is_cut_as_few_bands()
+    {
+        var bounds = new PixelRect(0f, 0f, 100f, 50f);
+        PixelRect[] cards = [new(10f, 10f, 30f, 40f), new(40f, 10f, 60f, 40f), new(70f, 10f, 90f, 40f)];
+        var pieces = new PixelRect[PixelRect.MostPiecesLess(cards.Length)];
+        // Above, below, and the four gaps between and beside the cards: each one piece, not cut per band.
+        Assert.Equal(6, bounds.Less(cards, pieces));
+        Assert.Throws<ArgumentException>(() => bounds.Less(cards, new PixelRect[4]));
+    }
+
+    [Fact]
+    public void Every_later_rectangle_is_a_hole_and_hides_only_what_it_holds_whole()
+    {
+        var occluders = new ScreenOccluders();
+        occluders.Add(new PixelRect(100f, 100f, 1100f, 600f), order: 3);        // the panel's face
+        for (int i = 0; i < 5; i++) occluders.Add(new PixelRect(150f + 180f * i, 200f, 300f + 180f * i, 500f), order: 10 + 10 * i);
+        Assert.Equal(6, occluders.Count);
+
+        Span<PixelRect> holes = stackalloc PixelRect[ScreenOccluders.Capacity];
+        Assert.Equal(6, occluders.AllAfter(2, Window, holes));                   // the dim under all of them
+        Assert.Equal(5, occluders.AllAfter(3, Window, holes));                   // the face: its cards, not itself
+        Assert.Equal(3, occluders.AllAfter(25, Window, holes));
+        Assert.Equal(1, occluders.AllAfter(3, new PixelRect(0f, 0f, 200f, 300f), holes));
+        Assert.Equal(new PixelRect(150f, 200f, 200f, 300f), holes[0]);            // clipped to what was asked
+        Assert.Equal(0, occluders.AllAfter(50, Window, holes));
+
+        var onFirstCard = new PixelRect(160f, 210f, 290f, 490f);
+        Assert.True(occluders.HideAfter(5, onFirstCard));
+        Assert.False(occluders.HideAfter(10, onFirstCard));                      // the card itself, or what lies on it
+        Assert.True(occluders.HideAfter(2, onFirstCard with { X1 = 1000f }));      // across cards, but inside the face
+        Assert.False(occluders.HideAfter(5, onFirstCard with { X1 = 1000f }));
+    }
+
     [Fact]
     public void Only_the_largest_rectangles_are_kept_and_a_hole_comes_from_a_later_graphic()
     {

@@ -30,4 +30,70 @@ public readonly record struct PixelRect(float X0, float Y0, float X1, float Y1)
         if (hole.X1 < X1) pieces[n++] = new PixelRect(hole.X1, hole.Y0, X1, hole.Y1);
         return n;
     }
+
+    /// <summary>Most pieces <see cref="Less"/> can cut around <paramref name="holes"/> rectangles: (2k + 1)(k + 1).</summary>
+    public static int MostPiecesLess(int holes) => (2 * holes + 1) * (holes + 1);
+
+    /// <summary>
+    /// Cuts this rectangle less every one of <paramref name="holes"/> (clipped to it; they may
+    /// overlap) into pieces that share edges exactly, so each pixel left is covered once: bands
+    /// between successive hole edges, each cut around the holes crossing it, a piece that carries
+    /// on one of the band above with the same sides grown instead of repeated. <paramref name="pieces"/>
+    /// must hold <see cref="MostPiecesLess"/> of the hole count. Returns the count written.
+    /// </summary>
+    public int Less(ReadOnlySpan<PixelRect> holes, Span<PixelRect> pieces)
+    {
+        if (pieces.Length < MostPiecesLess(holes.Length))
+            throw new ArgumentException($"Room for {pieces.Length} pieces, {MostPiecesLess(holes.Length)} needed around {holes.Length} holes.", nameof(pieces));
+        Span<float> ys = stackalloc float[2 * holes.Length + 2];
+        int ny = 0;
+        ys[ny++] = Y0;
+        ys[ny++] = Y1;
+        foreach (var h in holes)
+        {
+            var c = h.Intersect(this);
+            if (c.Area <= 0f) continue;
+            ys[ny++] = c.Y0;
+            ys[ny++] = c.Y1;
+        }
+        ys[..ny].Sort();
+        Span<float> x0s = stackalloc float[holes.Length], x1s = stackalloc float[holes.Length];
+        int n = 0;
+        for (int b = 0; b + 1 < ny; b++)
+        {
+            float y0 = ys[b], y1 = ys[b + 1];
+            if (y1 <= y0) continue;
+            // The holes across this band, by their left side (insertion sort: a handful at most).
+            int k = 0;
+            foreach (var h in holes)
+            {
+                var c = h.Intersect(this);
+                if (c.Area <= 0f || c.Y0 > y0 || c.Y1 < y1) continue;
+                int at = k++;
+                while (at > 0 && x0s[at - 1] > c.X0) { x0s[at] = x0s[at - 1]; x1s[at] = x1s[at - 1]; at--; }
+                x0s[at] = c.X0;
+                x1s[at] = c.X1;
+            }
+            float x = X0;
+            for (int i = 0; i <= k; i++)
+            {
+                float end = i < k ? x0s[i] : X1;
+                if (end > x) n = AddPiece(pieces, n, new PixelRect(x, y0, end, y1));
+                if (i < k) x = MathF.Max(x, x1s[i]);
+            }
+        }
+        return n;
+    }
+
+    // Grows the piece right above with the same sides down to the new one's bottom, or adds it.
+    private static int AddPiece(Span<PixelRect> pieces, int n, in PixelRect p)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            var q = pieces[i];
+            if (q.Y1 == p.Y0 && q.X0 == p.X0 && q.X1 == p.X1) { pieces[i] = q with { Y1 = p.Y1 }; return n; }
+        }
+        pieces[n] = p;
+        return n + 1;
+    }
 }

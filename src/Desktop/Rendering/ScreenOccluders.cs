@@ -12,8 +12,8 @@ namespace Fistfall.Desktop.Rendering;
 /// </summary>
 public sealed class ScreenOccluders
 {
-    /// <summary>Most rectangles kept; smaller ones give way to larger ones.</summary>
-    public const int Capacity = 4;
+    /// <summary>Most rectangles kept; smaller ones give way to larger ones. Default 8: a panel, its border and a row of five cards.</summary>
+    public const int Capacity = 8;
 
     /// <summary>Smallest area worth marking, in square pixels (128 × 128: a few of the rasteriser's tiles).</summary>
     public const float MinArea = 128f * 128f;
@@ -62,6 +62,34 @@ public sealed class ScreenOccluders
             if (clipped.Area > best) { best = clipped.Area; hole = clipped; }
         }
         return best > 0f;
+    }
+
+    /// <summary>
+    /// Every rectangle painted over by a graphic drawn after paint place <paramref name="order"/> that
+    /// overlaps <paramref name="within"/>, clipped to it, into <paramref name="holes"/> (room for
+    /// <see cref="Capacity"/>). Returns the count written.
+    /// </summary>
+    public int AllAfter(int order, in PixelRect within, Span<PixelRect> holes)
+    {
+        int n = 0;
+        for (int i = 0; i < Count && n < holes.Length; i++)
+        {
+            if (orders[i] <= order) continue;
+            var clipped = rects[i].Intersect(within);
+            if (clipped.Area > 0f) holes[n++] = clipped;
+        }
+        return n;
+    }
+
+    /// <summary>True when one rectangle painted over after paint place <paramref name="order"/> holds all of <paramref name="r"/>.</summary>
+    public bool HideAfter(int order, in PixelRect r)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            var o = rects[i];
+            if (orders[i] > order && r.X0 >= o.X0 && r.Y0 >= o.Y0 && r.X1 <= o.X1 && r.Y1 <= o.Y1) return true;
+        }
+        return false;
     }
 
     /// <summary>True when one rectangle holds all of <paramref name="r"/>: whatever is drawn there is painted over.</summary>

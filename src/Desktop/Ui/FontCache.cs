@@ -170,8 +170,48 @@ public sealed unsafe class FontCache : IDisposable
         int n = Encoding.UTF8.GetBytes(text, utf8);
         utf8[n] = 0;
         var snapped = new System.Numerics.Vector2(MathF.Round(position.X), MathF.Round(position.Y));
-        fixed (byte* p = utf8) Raylib.DrawTextEx(font, (sbyte*)p, snapped, MathF.Round(pixelSize), 0f, color);
+        float size = MathF.Round(pixelSize);
+        if (Trims(font, size, text)) DrawTrimmed(font, text, snapped, color);
+        else fixed (byte* p = utf8) Raylib.DrawTextEx(font, (sbyte*)p, snapped, size, 0f, color);
         ShareShapesWith(font);
+    }
+
+    private static bool Trims(in Font font, float size, ReadOnlySpan<char> text) =>
+        UiRenderer.Cuts && size == font.BaseSize && font.GlyphPadding > 0 && text.IndexOf('\n') < 0;
+
+    /// <summary>Square pixels of the glyph quads <see cref="Draw"/> sends for one line of text (a debug figure).</summary>
+    internal float QuadArea(ReadOnlySpan<char> text, float pixelSize)
+    {
+        var font = Get(pixelSize);
+        float size = MathF.Round(pixelSize), pad = Trims(font, size, text) ? 0f : font.GlyphPadding, scale = size / font.BaseSize, area = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value is ' ' or '\t' or '\n') continue;
+            var rec = font.Recs[Raylib.GetGlyphIndex(font, rune.Value)];
+            area += (rec.Width + 2f * pad) * (rec.Height + 2f * pad) * scale * scale;
+        }
+        return area;
+    }
+
+    // One line at the font's own size, as raylib lays it out (each glyph at its offset, the pen moved
+    // by its advance, spaces and tabs not drawn), but each glyph's quad only as large as its image in
+    // the atlas: raylib's also covers the empty padding round it (4 px a side), which a software
+    // rasteriser shades and blends all the same; on a 20 px glyph that is more than half the pixels.
+    // At scale 1 from a whole-pixel pen the texels map onto the same pixels either way.
+    private static void DrawTrimmed(in Font font, ReadOnlySpan<char> text, System.Numerics.Vector2 pen, Color color)
+    {
+        float x = pen.X;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            int index = Raylib.GetGlyphIndex(font, cp);
+            var rec = font.Recs[index];
+            var glyph = font.Glyphs[index];
+            if (cp != ' ' && cp != '\t' && rec.Width > 0f && rec.Height > 0f)
+                Raylib.DrawTexturePro(font.Texture, rec, new Rectangle(x + glyph.OffsetX, pen.Y + glyph.OffsetY, rec.Width, rec.Height),
+                    System.Numerics.Vector2.Zero, 0f, color);
+            x += glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX;
+        }
     }
 
     public void Dispose()

@@ -34,6 +34,14 @@ public sealed class UiRenderer
     private readonly ShapeOutline outline = new();
     private readonly Vector2[] fan = new Vector2[ShapeOutline.Capacity + 2];
     private ScreenOccluders? occluders;     // this frame's, from CollectOccluders; null: draw every layer whole
+    private readonly PixelTally? tally = PixelTally.FromEnvironment();
+
+    /// <summary>
+    /// Whether layers are cut round everything opaque drawn over them, hidden ones left out and glyph
+    /// quads trimmed to their images. Default true; "FISTFALL_UI_CUTS=0" turns it off, to compare
+    /// the two in one build (the picture is the same either way).
+    /// </summary>
+    internal static readonly bool Cuts = Environment.GetEnvironmentVariable("FISTFALL_UI_CUTS") != "0";
 
     public UiRenderer(FontCache fonts) => this.fonts = fonts;
 
@@ -45,6 +53,8 @@ public sealed class UiRenderer
         var ui = runtime.FindSystem<UISystem>();
         GraphicsDrawn = 0;
         if (ui == null) return;
+        tally?.BeginFrame();
+        bool counting = tally is { Counting: true };
         Rlgl.DrawRenderBatchActive();
         fonts.BeginShapeSharing();      // panels after a label join its draw; the host ends this after its overlays
         Rlgl.DisableBackfaceCulling();
@@ -53,12 +63,19 @@ public sealed class UiRenderer
         {
             if (step.World && camera == null) continue;
             if (!Place(step.Graphic, step.Canvas, camera, width, height, out var frame)) continue;
-            if (step.Graphic is Image image) DrawImage(image, frame, width, height, step.Order);
-            else if (step.Graphic is TextLabel label) DrawLabel(label, frame);
+            if (counting) tally!.BeginGraphic($"{step.Graphic.Transform.Path} ({step.Graphic.GetType().Name})");
+            if (step.Graphic is Image image)
+            {
+                // Painted over whole by an opaque panel or card drawn later: nothing of it would show.
+                if (Cuts && occluders != null && occluders.HideAfter(step.Order, Bounds(frame))) continue;
+                DrawImage(image, frame, width, height, step.Order);
+            }
+            else if (step.Graphic is TextLabel label) DrawLabel(label, frame, step.Order);
             GraphicsDrawn++;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        tally?.EndFrame();
     }
 
     /// <summary>
@@ -103,6 +120,16 @@ public sealed class UiRenderer
         bounds = new PixelRect(MathF.Min(frame.Origin.X, far.X), MathF.Min(frame.Origin.Y, far.Y),
                                MathF.Max(frame.Origin.X, far.X), MathF.Max(frame.Origin.Y, far.Y));
         return true;
+    }
+
+    // The pixel bounds of a frame, turned or not: every shape drawn for it lies inside.
+    private static PixelRect Bounds(in Frame frame)
+    {
+        var b = frame.Origin + frame.U;
+        var c = frame.Origin + frame.V;
+        var d = b + frame.V;
+        return new PixelRect(MathF.Min(MathF.Min(frame.Origin.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(frame.Origin.Y, b.Y), MathF.Min(c.Y, d.Y)),
+                             MathF.Max(MathF.Max(frame.Origin.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(frame.Origin.Y, b.Y), MathF.Max(c.Y, d.Y)));
     }
 
     // Corner radius in pixels of the (rounded) rectangle sprites; false for the other shapes.
@@ -222,29 +249,44 @@ public sealed class UiRenderer
         }
     }
 
-    // Fills a square-cornered upright rectangle less the largest opaque rectangle painted after it.
+    // Fills a square-cornered upright rectangle less the opaque rectangles painted after it.
     private bool FillAround(in Frame frame, int order, Color color)
     {
         if (occluders == null || !Upright(frame, out var bounds)) return false;
-        if (!occluders.LargestAfter(order, bounds, out var hole)) return false;
-        Span<PixelRect> pieces = stackalloc PixelRect[4];
-        int n = bounds.Around(hole, pieces);
-        var rl = ColorConvert.ToRaylib(color);
-        for (int i = 0; i < n; i++)
-        {
-            var p = pieces[i];
-            // Strip order: a corner, its neighbour, the one before it, the far corner.
-            fan[0] = new Vector2(p.X0, p.Y1); fan[1] = new Vector2(p.X1, p.Y1);
-            fan[2] = new Vector2(p.X0, p.Y0); fan[3] = new Vector2(p.X1, p.Y0);
-            Raylib.DrawTriangleStrip(fan, 4, rl);
-        }
+        Span<PixelRect> holes = stackalloc PixelRect[ScreenOccluders.Capacity];
+        int k = Holes(order, bounds, holes);
+        if (k == 0) return false;
+        FillPieces(bounds, holes[..k], ColorConvert.ToRaylib(color));
         return true;
     }
 
-    // Fills an opaque upright rounded rectangle less the largest opaque rectangle painted after it,
-    // when that lies between the corner arcs: the rounded bands above and below the hole and the
-    // straight pieces beside it. The bands reach half a pixel into the side pieces' rows: an opaque
-    // pixel painted twice is unchanged, where one missed would show what lies under the panel.
+    // The opaque rectangles painted after paint place order over the bounds (only the largest without cuts).
+    private int Holes(int order, in PixelRect bounds, Span<PixelRect> holes)
+    {
+        if (Cuts) return occluders!.AllAfter(order, bounds, holes);
+        return occluders!.LargestAfter(order, bounds, out holes[0]) ? 1 : 0;
+    }
+
+    // Fills a rectangle less the holes, each piece as one strip (a corner, its neighbour, the one
+    // before it, the far corner).
+    private void FillPieces(in PixelRect bounds, ReadOnlySpan<PixelRect> holes, Raylib_cs.Color color)
+    {
+        Span<PixelRect> pieces = stackalloc PixelRect[PixelRect.MostPiecesLess(ScreenOccluders.Capacity)];
+        int n = bounds.Less(holes, pieces);
+        for (int i = 0; i < n; i++)
+        {
+            var p = pieces[i];
+            fan[0] = new Vector2(p.X0, p.Y1); fan[1] = new Vector2(p.X1, p.Y1);
+            fan[2] = new Vector2(p.X0, p.Y0); fan[3] = new Vector2(p.X1, p.Y0);
+            Raylib.DrawTriangleStrip(fan, 4, color);
+            if (tally is { Counting: true }) tally.Strip(fan.AsSpan(0, 4));
+        }
+    }
+
+    // Fills an opaque upright rounded rectangle less the opaque rectangles painted after it that lie
+    // between its corner arcs (a panel's cards): the rounded bands above and below all of them, and
+    // the full-width middle cut around them. The bands reach half a pixel into the middle's rows: an
+    // opaque pixel painted twice is unchanged, where one missed would show what lies under the panel.
     private bool FillRoundedAround(in Frame frame, float r, int order, Color color)
     {
         if (occluders == null || color.A < 1f || ColorConvert.ToRaylib(color).A != 255) return false;
@@ -252,11 +294,20 @@ public sealed class UiRenderer
         if (frame.U.Y != 0f || frame.V.X != 0f || frame.U.X <= 0f || frame.V.Y >= 0f) return false;
         float w = frame.U.X, h = -frame.V.Y;
         var bounds = new PixelRect(frame.Origin.X, frame.Origin.Y - h, frame.Origin.X + w, frame.Origin.Y);
-        if (!occluders.LargestAfter(order, bounds, out var hole)) return false;
-        if (hole.Y0 < bounds.Y0 + r || hole.Y1 > bounds.Y1 - r) return false;
-        // The hole in the unit square (v up from the bottom edge).
-        float v0 = (bounds.Y1 - hole.Y1) / h, v1 = (bounds.Y1 - hole.Y0) / h;
-        float u0 = (hole.X0 - bounds.X0) / w, u1 = (hole.X1 - bounds.X0) / w;
+        Span<PixelRect> holes = stackalloc PixelRect[ScreenOccluders.Capacity];
+        int found = Holes(order, bounds, holes), k = 0;
+        float top = float.MaxValue, bottom = float.MinValue;
+        for (int i = 0; i < found; i++)
+        {
+            var hole = holes[i];
+            if (hole.Y0 < bounds.Y0 + r || hole.Y1 > bounds.Y1 - r) continue;      // reaches into the arcs' rows: drawn over
+            holes[k++] = hole;
+            top = MathF.Min(top, hole.Y0);
+            bottom = MathF.Max(bottom, hole.Y1);
+        }
+        if (k == 0) return false;
+        // The middle band in the unit square (v up from the bottom edge).
+        float v0 = (bounds.Y1 - bottom) / h, v1 = (bounds.Y1 - top) / h;
         float overlap = 0.5f / h;
         var rl = ColorConvert.ToRaylib(color);
         int segments = ShapeOutline.ArcSegments(r);
@@ -266,18 +317,8 @@ public sealed class UiRenderer
         outline.RoundedRect(r / w, r / h, segments);
         outline.ClipAbove(v1 - overlap, vertical: true);
         Fill(frame, rl, convex: true);
-        FillUnitRect(frame, 0f, v0, u0, v1, rl);
-        FillUnitRect(frame, u1, v0, 1f, v1, rl);
+        FillPieces(new PixelRect(bounds.X0, top, bounds.X1, bottom), holes[..k], rl);
         return true;
-    }
-
-    // A rectangle of the frame's unit square, from (u0, v0) to (u1, v1); nothing when empty.
-    private void FillUnitRect(in Frame frame, float u0, float v0, float u1, float v1, Raylib_cs.Color color)
-    {
-        if (u1 <= u0 || v1 <= v0) return;
-        fan[0] = frame.At(u0, v0); fan[1] = frame.At(u1, v0);
-        fan[2] = frame.At(u0, v1); fan[3] = frame.At(u1, v1);
-        Raylib.DrawTriangleStrip(fan, 4, color);
     }
 
     // A fan from the centre cuts a large panel into long thin wedges, and a software rasteriser pays
@@ -296,6 +337,7 @@ public sealed class UiRenderer
                 fan[i] = frame.At(p.X, p.Y);
             }
             Raylib.DrawTriangleStrip(fan, n, color);
+            if (tally is { Counting: true }) tally.Strip(fan.AsSpan(0, n));
             return;
         }
         fan[0] = frame.At(outline.Centre.X, outline.Centre.Y);
@@ -308,6 +350,7 @@ public sealed class UiRenderer
         }
         fan[n + 1] = fan[1];
         Raylib.DrawTriangleFan(fan, n + 2, color);
+        if (tally is { Counting: true }) tally.Fan(fan.AsSpan(0, n + 2));
     }
 
     /// <summary>Outline point at place <paramref name="i"/> of the zig-zag strip over an outline of <paramref name="n"/> points: 0, 1, n−1, 2, n−2, ...</summary>
@@ -315,7 +358,7 @@ public sealed class UiRenderer
 
     // ---- Labels ----------------------------------------------------------------------------------
 
-    private void DrawLabel(TextLabel label, in Frame frame)
+    private void DrawLabel(TextLabel label, in Frame frame, int order)
     {
         var text = label.text;
         if (string.IsNullOrEmpty(text)) return;
@@ -360,14 +403,22 @@ public sealed class UiRenderer
                 1 => topLeft.X + (wPx - lineWidth) * 0.5f,
                 _ => topLeft.X + wPx - lineWidth,
             };
-            fonts.Draw(line, new Vector2(x, y + shadowOffset), px, shadow);
-            if (rimmed)
+            // A line under an opaque panel drawn later is left out; the margin holds glyphs that
+            // reach past their advance (a quarter of the size) and the shadow and rim round them.
+            float reach = px * 0.25f + rimWidth + shadowOffset + 1f;
+            bool hidden = Cuts && occluders != null && occluders.HideAfter(order, new PixelRect(x - reach, y - reach, x + lineWidth + reach, y + lineHeight + reach));
+            if (!hidden)
             {
-                // Eight copies round the letter: the rim stays even on round letters at these widths.
-                for (int k = 0; k < 8; k++)
-                    fonts.Draw(line, new Vector2(x + RimX[k] * rimWidth, y + RimY[k] * rimWidth), px, rimColor);
+                fonts.Draw(line, new Vector2(x, y + shadowOffset), px, shadow);
+                if (rimmed)
+                {
+                    // Eight copies round the letter: the rim stays even on round letters at these widths.
+                    for (int k = 0; k < 8; k++)
+                        fonts.Draw(line, new Vector2(x + RimX[k] * rimWidth, y + RimY[k] * rimWidth), px, rimColor);
+                }
+                fonts.Draw(line, new Vector2(x, y), px, rlColor);
+                if (tally is { Counting: true }) tally.Text(fonts.QuadArea(line, px) * (rimmed ? 10 : 2));
             }
-            fonts.Draw(line, new Vector2(x, y), px, rlColor);
             y += lineHeight;
             if (nl < 0) break;
             span = span[(nl + 1)..];
