@@ -108,6 +108,7 @@ public sealed class BotLevel1Benchmark : IBenchmark
         try
         {
             var host = new HeadlessHost(1f / 120f);
+            host.Runtime.FramesPresented = false;   // nothing is drawn: the picture-only work waits
             Content.LoadBuildList(host.Runtime);
             var bot = new LevelBot(host);
             long start = Stopwatch.GetTimestamp();
