@@ -13,9 +13,9 @@ namespace Fistfall.Engine.UI;
 /// rebuilds each canvas's drawing list for the renderer.
 /// <para>While no frame is presented (<see cref="Core.Runtime.FramesPresented"/> false) the drawing
 /// lists and the buttons' shades are left as they are. The hit test still needs the drawing order
-/// of the rectangles (the one drawn last wins), so the first hit test after a frame end numbers
-/// them as that frame end would have: nothing but the host runs between a frame's end and the
-/// press routed at the start of the next.</para>
+/// of the rectangles (the one drawn last wins) where buttons overlap, so the first hit test after
+/// a frame end that meets overlapping buttons numbers them as that frame end would have: nothing
+/// but the host runs between a frame's end and the press routed at the start of the next.</para>
 /// </summary>
 public sealed class UISystem : EngineSystem
 {
@@ -80,9 +80,20 @@ public sealed class UISystem : EngineSystem
     /// <summary>The topmost interactable button of a screen canvas under a pixel position, or null.</summary>
     public Button? ButtonAt(Vector2 pixel)
     {
-        if (!numbered) NumberRects();
+        var best = TopmostAt(pixel, numbered, out bool tied);
+        if (!tied || numbered) return best;
+        // Buttons of canvases of one order overlap here: only their drawing order tells.
+        NumberRects();
+        return TopmostAt(pixel, byDrawOrder: true, out _);
+    }
+
+    // The button ButtonAt gives, by canvas order and then (byDrawOrder) by drawing order; tied
+    // when, without drawing order, more than one button of the highest canvas order is there.
+    private Button? TopmostAt(Vector2 pixel, bool byDrawOrder, out bool tied)
+    {
         Button? best = null;
         int bestOrder = int.MinValue, bestIndex = int.MinValue;
+        tied = false;
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
@@ -90,13 +101,15 @@ public sealed class UISystem : EngineSystem
             var canvas = b.Rect.Canvas;
             if (canvas == null || !canvas.IsActiveAndEnabled || canvas.renderMode != CanvasRenderMode.ScreenOverlay) continue;
             if (!b.Rect.GetScreenRect().Contains(pixel)) continue;
-            int order = canvas.sortOrder, index = b.Rect.drawIndex;
+            int order = canvas.sortOrder, index = byDrawOrder ? b.Rect.drawIndex : 0;
             if (best == null || order > bestOrder || (order == bestOrder && index > bestIndex))
             {
                 best = b;
                 bestOrder = order;
                 bestIndex = index;
+                tied = false;
             }
+            else if (order == bestOrder && index == bestIndex) tied = true;
         }
         return best;
     }
