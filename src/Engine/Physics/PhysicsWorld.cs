@@ -44,6 +44,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         // with a seed drawn per process: two processes given the same inputs drift apart within
         // seconds. The deterministic mode sorts them by creation order first, so runs repeat.
         world = new World { SolveMode = SolveMode.Deterministic };
+        // The library's default narrow-phase filter smooths contacts on the inner edges of triangle
+        // meshes and is asked for every contact found; the world holds only boxes, spheres and
+        // capsules, so it never changes one.
+        world.NarrowPhaseFilter = null;
         var filter = new PairFilter(this);
         world.BroadPhaseFilter = filter;
         keepers = [filter.Keeps, filter.Keeps];
