@@ -65,4 +65,36 @@ public sealed class RagdollTests : IDisposable
             }
         }
     }
+
+    [Fact]
+    public void Two_bodies_killed_side_by_side_fall_and_lie_on_the_ground_each_with_its_own_bone_group()
+    {
+        GameRandom.Seed(7);
+        var hero = ContentLevel.Open(game, "Arena");
+        hero.rb!.Position = new Vector3(0f, 0f, 6f);
+        Global.values.enemyInQueue = 1000;
+        var bodies = new[]
+        {
+            ContentLevel.Brawler(new Vector3(-0.4f, 0f, 9f), 10f),
+            ContentLevel.Brawler(new Vector3(0.4f, 0f, 9f), 10f, "Enemies/Shooter"),
+        };
+        Assert.True(game.Host.StepUntil(() => bodies.All(b => !b.stopMoving), 600), "the bodies did not land");
+        var groups = bodies.Select(b => b.ragdollBodyParts.Select(p => p.collisionGroup).Distinct().Single()).ToArray();
+        Assert.DoesNotContain(0, groups);
+        Assert.NotEqual(groups[0], groups[1]);
+
+        foreach (var b in bodies) b.hittable!.GetHit(100f);
+        game.Host.Advance(0.9f);   // they are hidden 1 to 1.5 s after the death
+
+        foreach (var b in bodies)
+        {
+            Assert.True(b.isDead);
+            foreach (var bone in b.ragdollBodyParts)
+            {
+                float y = bone.Transform.Position.Y;
+                // On the ground, not under it, and no longer standing (a standing body's hips are near 1).
+                Assert.True(y is > -0.05f and < 0.75f, $"{bone.Transform.Path} is at height {y} 0.9 s after the death");
+            }
+        }
+    }
 }
