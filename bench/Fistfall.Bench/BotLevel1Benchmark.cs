@@ -13,7 +13,8 @@ namespace Fistfall.Bench;
 /// <summary>
 /// The whole game headless at 1/120 s frames: from the start scene (splash, installers, save
 /// data, analytics) through level 1 played by the scripted pointer bot until the hero boards the
-/// exit. A cold run (code not yet compiled) and three warm runs, each in a fresh runtime and data
+/// exit, with no frame presented (the work that only changes the picture waits, as in the balance
+/// lab; see <see cref="Fistfall.Engine.Core.Runtime.FramesPresented"/>). A cold run (code not yet compiled) and three warm runs, each in a fresh runtime and data
 /// folder; reports game seconds played per wall-clock second (median of the warm runs), frame
 /// cost and the process's peak working set; each run also shows the methods compiled, the bytes
 /// allocated and the collections during it (a new runtime that compiles code or fills the heap again shows there).
@@ -108,6 +109,7 @@ public sealed class BotLevel1Benchmark : IBenchmark
         try
         {
             var host = new HeadlessHost(1f / 120f);
+            host.Runtime.FramesPresented = false;   // nothing is drawn: the picture-only work waits
             Content.LoadBuildList(host.Runtime);
             var bot = new LevelBot(host);
             long start = Stopwatch.GetTimestamp();

@@ -66,20 +66,24 @@ var shake = new ScreenShake();
 Vibration.Backend = shake;
 NativeBridge.Backend = new DesktopNative(shake);
 
-// The sounds are made and the game's runtime and first scene load on a worker while the window
-// opens: none of it touches the window or OpenGL, and the main thread logs nothing and touches no
-// game state until it has joined.
+// The game's runtime and first scene load on a worker while the window opens (the audio device
+// opens and the sounds are made on a worker of their own, taken over by the first frames): none of
+// it touches the window or OpenGL, and the main thread logs nothing and touches no game state
+// until it has joined.
 Runtime runtime = null!;
 // Build index of the scene "--scene" asked for while the game's start-up is still on its way to it.
 int? awaitedScene = null;
 var meshes = new MeshPreparation();       // the first scene's shapes, built on the worker; the renderer only uploads them
 var loading = Task.Run(() =>
 {
+    startup.Note("worker_start");
     audio.Open();
     AudioDevice.Current = audio;
+    startup.Note("audio_started");
     Content.RegisterAssembly(typeof(Fistfall.Game.Core.Global).Assembly);
     runtime = new Runtime();
     if (File.Exists(Path.Combine(Content.Folder, Content.BuildListFileName))) Content.LoadBuildList(runtime);
+    startup.Note("build_list_loaded");
     // A replay asks for the scene the recorded run asked for, by name when it was named.
     var asked = run?.Recording is { } played
         ? options with { SceneIndex = played.StartSceneName == null ? played.StartScene : null, SceneName = played.StartSceneName }
@@ -98,13 +102,16 @@ var loading = Task.Run(() =>
         startIndex = 0;
     }
     runtime.Scenes.LoadSceneNow(startIndex);
+    startup.Note("scene_loaded");
     meshes.Prepare(runtime);
+    startup.Note("meshes_built");
 });
-_ = CodeWarmUp.Start(typeof(SceneRenderer).Assembly);      // the host's code compiles meanwhile too
+_ = CodeWarmUp.Start(typeof(SceneRenderer).Assembly)      // the host's code compiles meanwhile too
+    .ContinueWith(_ => startup.Note("code_warmed"), TaskScheduler.Default);
 Window window;
 try
 {
-    window = new Window(options, uncapped: frameLimit != null);
+    window = new Window(options, uncapped: frameLimit != null, startup);
 }
 catch (WindowException e)
 {
@@ -156,7 +163,8 @@ if (run != null)
 }
 
 startup.Mark("content_and_sound");
-using var renderer = new SceneRenderer(meshes);
+using var renderer = new SceneRenderer(meshes);      // compiles its shaders and uploads the meshes built ahead
+startup.Note("renderer_made");
 renderer.GroundProbe = new PhysicsGroundProbe(runtime).Probe;
 using var fonts = new FontCache();
 var ui = new UiRenderer(fonts);
@@ -233,6 +241,7 @@ try
         long t1 = Stopwatch.GetTimestamp();
 
         // Draw (the benchmark waits for the rasteriser after the scene and after the interface, to time each)
+        if (!presented) startup.Note("first_step_done");
         Raylib.BeginDrawing();
         ui.CollectOccluders(runtime, window.Width, window.Height, renderer.Occluders);
         renderer.Draw(runtime, window.Width, window.Height, shake.Offset(window.Height));
@@ -250,6 +259,7 @@ try
         // The frame time display waits here too, so its work figure holds the rasterising but not the frame cap's wait.
         if (split || frameTime.Visible) { Rlgl.DrawRenderBatchActive(); GraphicsDevice.Finish(); }
         long tUi = Stopwatch.GetTimestamp();
+        if (!presented) startup.Note("first_frame_submitted");
         if (screenshotMode && counted && frame == frameLimit && !Screenshot.Save(options.ScreenshotPath!)) exitCode = 1;
         Raylib.EndDrawing();
         long t2 = Stopwatch.GetTimestamp();
@@ -275,6 +285,7 @@ catch (Exception e)
 if (quitSignals.Requested) Log.Info("Asked to quit by the system; saving and closing.");
 if (options.Bench)
 {
+    stats.EndMeasuring();
     string benched = options.SceneIndex == null && options.SceneName == null
         ? "40 characters, 100 props and the interface"
         : $"scene {runtime.Scenes.ActiveScene.Name}, {renderer.ShapesDrawn} shapes drawn in the last frame";
@@ -283,6 +294,7 @@ if (options.Bench)
     Console.WriteLine(stats.Line(options.SceneName ?? (options.SceneIndex?.ToString() ?? "crowd"), window.Width, window.Height,
         renderer.ShapesDrawn, renderer.Draws, renderer.Triangles, bare, window.Software));
     Console.WriteLine(startup.Line());
+    Console.WriteLine(startup.TraceLine());
 }
 if (run != null)
 {

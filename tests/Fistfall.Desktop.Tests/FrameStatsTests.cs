@@ -31,13 +31,40 @@ public class FrameStatsTests
             Assert.Equal(2.5, double.Parse(pairs["render_ms"], CultureInfo.InvariantCulture));
             Assert.Equal(1.25, double.Parse(pairs["bare_ms"], CultureInfo.InvariantCulture));
             Assert.Equal("1", pairs["software"]);
-            foreach (var key in new[] { "frame_ms", "walk_ms", "submit_ms", "raster_ms", "ui_ms", "swap_ms", "alloc_b" })
+            foreach (var key in new[] { "frame_ms", "cpu_ms", "walk_ms", "submit_ms", "raster_ms", "ui_ms", "swap_ms", "alloc_b" })
                 Assert.True(double.TryParse(pairs[key], NumberStyles.Float, CultureInfo.InvariantCulture, out _), $"{key}={pairs[key]}");
         }
         finally
         {
             CultureInfo.CurrentCulture = saved;
         }
+    }
+
+    [Fact]
+    public void Cpu_time_per_frame_counts_the_work_of_other_threads_and_stops_at_the_end_of_measuring()
+    {
+        var stats = new FrameStats(16);
+        stats.BeginFrame();
+        stats.Reset();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            // Two workers busy for 20 ms each while this thread only waits, as the rasteriser's threads
+            // work while the main thread waits in the swap: 40 ms of CPU a frame, none of it here.
+            Task.WaitAll(Task.Run(() => Spin(20)), Task.Run(() => Spin(20)));
+            stats.BeginFrame();
+        }
+        stats.EndMeasuring();
+        double cpu = stats.CpuMsPerFrame;
+        Spin(60);      // later work (the bare loop) stays out of the figure
+        Assert.Equal(cpu, stats.CpuMsPerFrame);
+        // 120 ms over four frames (the one under way at the reset included) is 30 ms; the bounds leave room for a loaded machine.
+        Assert.InRange(cpu, 10.0, 200.0);
+    }
+
+    private static void Spin(int ms)
+    {
+        var until = System.Diagnostics.Stopwatch.GetTimestamp() + ms * System.Diagnostics.Stopwatch.Frequency / 1000;
+        while (System.Diagnostics.Stopwatch.GetTimestamp() < until) Thread.SpinWait(32);
     }
 
     [Fact]
@@ -64,6 +91,21 @@ public class FrameStatsTests
         var pairs = Parse(clock.Line());
         Assert.Equal(new[] { "first_frame_ms", "runtime_ms", "total_ms", "window_ms" }, pairs.Keys.Order());
         Assert.True(double.Parse(pairs["total_ms"], CultureInfo.InvariantCulture) >= double.Parse(pairs["window_ms"], CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public async Task The_trace_line_puts_moments_of_every_thread_and_the_phase_ends_on_one_timeline()
+    {
+        var clock = new StartupClock();
+        await Task.Run(() => clock.Note("worker_side"));
+        clock.Mark("window");
+        clock.Note("after");
+        var words = clock.TraceLine().Split(' ');
+        Assert.Equal("startup_trace", words[0]);
+        var moments = words.Skip(1).Select(w => w.Split('=')).Select(kv => (Name: kv[0], Ms: double.Parse(kv[1], CultureInfo.InvariantCulture))).ToList();
+        Assert.Equal(new[] { "main", "worker_side", "window_end", "after" }, moments.Select(m => m.Name));
+        Assert.True(moments.Zip(moments.Skip(1)).All(p => p.First.Ms <= p.Second.Ms), clock.TraceLine());
+        Assert.Equal(clock.RuntimeMs, moments[0].Ms, 1);
     }
 
     private static Dictionary<string, string> Parse(string line)

@@ -57,15 +57,19 @@ public class RenderWorkTests
         var view = ViewSetup.From(null, 720, 1280);     // eye about 14 units from the origin
         // An arm-like capsule: 0.25 wide, 1.6 long, at the origin.
         var arm = Matrix4x4.CreateScale(0.25f, 0.8f, 0.25f);
-        // A wall 12 long and 3 tall beyond the origin: large on screen, but its 0.12 rounding is a few pixels.
+        // A wall 12 long and 3 tall beyond the origin: large on screen, but its 0.12 rounding is a few
+        // pixels, which the low cut's 45-degree steps follow to within a pixel.
         var wall = Matrix4x4.CreateScale(12f, 3f, 0.5f) * Matrix4x4.CreateTranslation(0f, 1.5f, 10f);
         // A lawn slab 30 wide under the eye: its centre is nearer than its size, but what shows of
         // it is no nearer than the bottom of the picture, where its thin rounding is a pixel or two.
         var lawn = Matrix4x4.CreateScale(30f, 0.1f, 30f);
         // A big ball close to the eye needs the fine cut.
         var ball = Matrix4x4.CreateScale(3f) * Matrix4x4.CreateTranslation(0f, 4f, -5f);
+        // A crate 4 units before the eye shows its rounding 20 to 30 pixels wide: the medium cut.
+        var crate = Matrix4x4.CreateTranslation(0f, 6.5f, -8f);
         Assert.Equal(ShapeDetail.LowLevel, MeshPass.DetailLevel(PrimitiveMesh.Capsule, arm, view));
-        Assert.Equal(2, MeshPass.DetailLevel(PrimitiveMesh.Box, wall, view));
+        Assert.Equal(ShapeDetail.LowLevel, MeshPass.DetailLevel(PrimitiveMesh.Box, wall, view));
+        Assert.Equal(2, MeshPass.DetailLevel(PrimitiveMesh.Box, crate, view));
         Assert.Equal(ShapeDetail.LowLevel, MeshPass.DetailLevel(PrimitiveMesh.Box, lawn, view));
         Assert.Equal(0, MeshPass.DetailLevel(PrimitiveMesh.Sphere, ball, view));
     }

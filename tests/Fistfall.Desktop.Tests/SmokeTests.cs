@@ -133,12 +133,15 @@ public class SmokeTests(ITestOutputHelper output)
             // Xvfb draws with Mesa's software rasteriser: every sample would be paid on the CPU.
             Assert.Matches(@"Graphics device: .*, software, [01] samples per pixel\.", log);
             var bench = log.Split('\n').Single(l => l.StartsWith("bench ", StringComparison.Ordinal));
-            foreach (var key in new[] { "frame_ms", "walk_ms", "submit_ms", "raster_ms", "ui_ms", "swap_ms", "bare_ms", "draws", "triangles" })
+            foreach (var key in new[] { "frame_ms", "cpu_ms", "walk_ms", "submit_ms", "raster_ms", "ui_ms", "swap_ms", "bare_ms", "draws", "triangles" })
                 Assert.Matches($@" {key}=\d+(\.\d+)?( |$)", bench);
             Assert.Contains(" software=1", bench);
             var startup = log.Split('\n').Single(l => l.StartsWith("startup ", StringComparison.Ordinal));
             foreach (var key in new[] { "total_ms", "window_ms", "first_frame_ms" })
                 Assert.Matches($@" {key}=\d+(\.\d+)?( |$)", startup);
+            var trace = log.Split('\n').Single(l => l.StartsWith("startup_trace ", StringComparison.Ordinal));
+            foreach (var moment in new[] { "main", "worker_start", "gl_ready", "scene_loaded", "renderer_made", "first_frame_end" })
+                Assert.Matches($@" {moment}=\d+(\.\d+)?( |$)", trace);
         }
         finally
         {

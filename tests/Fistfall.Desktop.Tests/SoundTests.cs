@@ -35,11 +35,24 @@ public class SoundTests
             Assert.True(pcm.Skip(s * SoundSynth.SampleRate).Take(SoundSynth.SampleRate).Max(x => Math.Abs((int)x)) > 2000);
     }
 
+    public static TheoryData<string> EffectNames => new(SoundSynth.EffectNames);
+
+    // The back-end reports these lengths without making the sounds, so they must be the made ones.
+    [Theory]
+    [MemberData(nameof(EffectNames))]
+    public void Lengths_known_ahead_are_the_lengths_made(string name) =>
+        Assert.Equal(SoundSynth.Effect(name).Length, SoundSynth.SampleCount(name));
+
+    [Fact]
+    public void Music_length_known_ahead_is_the_length_made() =>
+        Assert.Equal(SoundSynth.Music().Length, SoundSynth.MusicSampleCount);
+
     [Fact]
     public void Unknown_effect_names_are_refused()
     {
         var e = Assert.Throws<ArgumentException>(() => SoundSynth.Effect("boom"));
         Assert.Contains("boom", e.Message);
+        Assert.Contains("boom", Assert.Throws<ArgumentException>(() => SoundSynth.SampleCount("boom")).Message);
     }
 
     [Fact]

@@ -93,6 +93,33 @@ public class RenderingTests
     }
 
     [Fact]
+    public void Without_presented_frames_particles_wait_and_later_effects_draw_the_numbers_they_would_have()
+    {
+        (int waiting, Vector3[] later) Spray(HeadlessHost on, bool presented)
+        {
+            on.Runtime.FramesPresented = presented;
+            var first = new SceneObject("first").AddComponent<ParticleSystem>();
+            first.burstCount = 3;
+            first.Play();
+            on.Step(2);
+            int waiting = first.ParticleCount;
+            on.Runtime.FramesPresented = true;
+            var second = new SceneObject("second").AddComponent<ParticleSystem>();
+            second.burstCount = 3;
+            second.spreadAngle = 180f;
+            second.Play();
+            on.Step(2);
+            return (waiting, second.Particles.ToArray().Select(p => p.Position).ToArray());
+        }
+
+        var drawn = Spray(host, presented: true);
+        var undrawn = Spray(new HeadlessHost(frameDelta: 0.05f), presented: false);
+
+        Assert.Equal((3, 0), (drawn.waiting, undrawn.waiting));
+        Assert.Equal(drawn.later, undrawn.later);
+    }
+
+    [Fact]
     public void Looping_rate_emission_stops_on_Stop_and_an_inactive_system_is_not_simulated()
     {
         var obj = new SceneObject("sparks");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fistfall.Engine.Events;
 using Fistfall.Engine.Hosting;
+using Fistfall.Engine.Mathematics;
 using Fistfall.Engine.Objects;
 using Fistfall.Engine.UI;
 
@@ -98,9 +99,13 @@ public class UITests
         Assert.True(probe.heldFrames > 0);
     }
 
-    [Fact]
-    public void The_topmost_button_takes_an_overlapping_press()
+    // Without presented frames there are no drawing lists, but the hit test still goes by drawing order.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_topmost_button_takes_an_overlapping_press(bool presented)
     {
+        host.Runtime.FramesPresented = presented;
         var (under, target, _) = ButtonFixture();
         var over = Element<Button>("Close", Vector2.Zero, new Vector2(100f, 100f));
         int overClicks = 0;
@@ -109,6 +114,35 @@ public class UITests
         host.Tap(new Vector2(640f, 360f));
         Assert.Equal(1, overClicks);
         Assert.Empty(target.calls);
+
+        // Moved to a panel drawn after the other, the first button is on top now.
+        var front = Element<UIRect>("Front", Vector2.Zero, new Vector2(400f, 400f));
+        under.Transform.SetParent(front.Transform, false);
+        host.Step();
+        host.Tap(new Vector2(640f, 360f));
+        Assert.Equal((1, 1), (overClicks, target.calls.Count));
+    }
+
+    [Fact]
+    public void Drawing_lists_and_shades_wait_while_no_frame_is_presented_and_catch_up_at_the_next()
+    {
+        var (button, _, _) = ButtonFixture();
+        var image = button.GetComponent<Image>()!;
+        var shown = Element<Image>("Shown", Vector2.Zero, new Vector2(10f, 10f));
+        host.Step();
+        Assert.Equal(new UIGraphic[] { image, shown }, canvas.Graphics);
+
+        host.Runtime.FramesPresented = false;
+        shown.SceneObject.SetActive(false);
+        button.interactable = false;
+        host.Step();
+        Assert.Equal(new UIGraphic[] { image, shown }, canvas.Graphics);   // as last drawn
+        Assert.Equal(Color.White, image.tint);
+
+        host.Runtime.FramesPresented = true;
+        host.Step();
+        Assert.Equal(new UIGraphic[] { image }, canvas.Graphics);
+        Assert.Equal(button.disabledTint, image.tint);
     }
 
     [Theory]

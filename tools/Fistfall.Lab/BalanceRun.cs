@@ -33,6 +33,7 @@ public static class BalanceRun
         var result = new RunResult { Job = job };
         using var game = new HeadlessGame(job.Seed);
         var host = game.Host;
+        host.Runtime.FramesPresented = false;   // nothing is drawn: the picture-only work waits
         var bot = new LevelBot(host);
         var run = new Tracker();
         try

@@ -84,8 +84,8 @@ public static class HeadlessCommands
     }
 
     /// <summary>
-    /// Plays every level asked for with each seed asked for, recording, and replays each run in the
-    /// same process: prints one line per run and returns 1 when any replay ends at another state
+    /// Plays every level asked for with each seed asked for, recording with frames presented, and
+    /// replays each run in the same process with none presented: prints one line per run and returns 1 when any replay ends at another state
     /// digest or moved any body otherwise on the way (<see cref="PoseTrace"/>).
     /// </summary>
     public static int CheckReplays(IReadOnlyList<string> args)
@@ -115,8 +115,16 @@ public static class HeadlessCommands
                 string poses = "", replayedPoses = "";
                 var (digest, outcome, recording) = Scenarios.Play(play, record: true,
                     atStart: g => g.Host.Runtime.GetSystem<PoseTrace>(), atEnd: g => poses = g.Host.Runtime.GetSystem<PoseTrace>().Digest);
+                // Recorded with every frame drawable, as the desktop game plays, and replayed with
+                // none presented, as the tools play: work that only changes the picture must not
+                // move a body or change the digest.
                 string replayed = HeadlessReplay.Play(recording!,
-                    atEnd: g => replayedPoses = g.Host.Runtime.GetSystem<PoseTrace>().Digest, atStart: g => g.Host.Runtime.GetSystem<PoseTrace>());
+                    atEnd: g => replayedPoses = g.Host.Runtime.GetSystem<PoseTrace>().Digest,
+                    atStart: g =>
+                    {
+                        g.Host.Runtime.FramesPresented = false;
+                        g.Host.Runtime.GetSystem<PoseTrace>();
+                    });
                 bool same = replayed == digest && replayedPoses == poses;
                 runs++;
                 if (!same) strayed++;

@@ -15,7 +15,7 @@ Usage: Fistfall.Lab COMMAND [options]
   record-fixtures DIR
         record the runs kept with the tests again (after a change that alters play on purpose)
   check-replays [--levels 1-5] [--seeds 1-4] [--seconds 90] [--health H]
-        record the bot on each level with each seed and replay it; exits 1 if a replay ends elsewhere or moves a body otherwise
+        record the bot on each level with each seed (frames presented) and replay it (none presented); exits 1 if a replay ends elsewhere or moves a body otherwise
 """;
 
 Log.ConsoleEnabled = false; // the workers' output carries results; failures are reported per run

@@ -20,6 +20,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<string, Effect> effects = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> lengths = new(StringComparer.Ordinal);
     private readonly HashSet<string> warnedUnknown = new(StringComparer.Ordinal);
+    private const string NoDevice = "No audio device found; the game runs without sound.";
+    private Task<bool>? opening;           // the device and the sounds on their way; null once taken over
+    private AudioPlayRequest? pendingMusic;  // the tune asked for while the device was opening
+    private int pendingMusicVoice;
     private Music music;
     private bool musicLoaded;
     private int musicVoice;
@@ -29,29 +33,59 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>True when an audio device was found and the sounds are loaded.</summary>
     public bool Available { get; private set; }
 
-    /// <summary>Makes the sounds and opens the device. Safe when no device exists.</summary>
+    /// <summary>
+    /// Learns the clips' lengths and, when a device is likely, starts opening it and making the
+    /// sounds on a worker of its own (tens of ms), so the caller does not wait for either. Without a
+    /// device nothing is made: the lengths need no sound. Safe when no device exists.
+    /// </summary>
     public void Open()
     {
-        var pcm = new Dictionary<string, short[]>();
-        foreach (var name in SoundSynth.EffectNames) pcm[name] = SoundSynth.Effect(name);
-        var tune = SoundSynth.Music();
-        foreach (var (name, samples) in pcm) lengths[name] = samples.Length / (float)SoundSynth.SampleRate;
-        lengths[MusicClip] = tune.Length / (float)SoundSynth.SampleRate;
-
+        foreach (var name in SoundSynth.EffectNames) lengths[name] = SoundSynth.SampleCount(name) / (float)SoundSynth.SampleRate;
+        lengths[MusicClip] = SoundSynth.MusicSampleCount / (float)SoundSynth.SampleRate;
         if (!AudioProbe.DeviceLikely())
         {
-            Log.Info("No audio device found; the game runs without sound.");
+            Log.Info(NoDevice);
             return;
         }
+        opening = Task.Run(OpenDevice);
+    }
+
+    /// <summary>Waits until the device is open (or found missing) and its sounds are loaded; then plays the tune asked for meanwhile.</summary>
+    public void WaitUntilOpen()
+    {
+        if (opening == null) return;
+        bool ready;
+        try
+        {
+            ready = opening.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"The audio device could not be opened ({e.Message}); the game runs without sound.");
+            ready = false;
+        }
+        opening = null;
+        Available = ready;
+        if (ready && pendingMusic is { } asked)
+        {
+            int voice = pendingMusicVoice;
+            Play(asked);
+            musicVoice = voice;     // the caller already holds the voice handed out then
+        }
+        pendingMusic = null;
+    }
+
+    // Runs on its own worker: the device and every sound, nothing else of this object is touched.
+    private bool OpenDevice()
+    {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
-            Log.Info("No audio device found; the game runs without sound.");
-            return;
+            Log.Info(NoDevice);
+            return false;
         }
-        Available = true;
-        foreach (var (name, samples) in pcm) effects[name] = MakeEffect(samples);
-        musicFile = WaveFile.FromPcm(tune, SoundSynth.SampleRate);
+        foreach (var name in SoundSynth.EffectNames) effects[name] = MakeEffect(SoundSynth.Effect(name));
+        musicFile = WaveFile.FromPcm(SoundSynth.Music(), SoundSynth.SampleRate);
         fixed (byte* data = musicFile)
         fixed (byte* type = ".wav\0"u8)
         {
@@ -59,6 +93,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
         musicLoaded = Raylib.IsMusicValid(music);
         if (!musicLoaded) Log.Warning("The background tune could not be loaded; playing without music.");
+        return true;
     }
 
     public float GetClipLength(string clipName) => lengths.TryGetValue(clipName, out var s) ? s : 0f;
@@ -70,6 +105,13 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         {
             if (warnedUnknown.Add(request.ClipName))
                 Log.Warning($"No sound called '{request.ClipName}' (asked for by '{request.SourceName}').");
+            return voice;
+        }
+        if (opening != null && request.ClipName == MusicClip)
+        {
+            // The tune plays once the device is open; effects asked for before then are not heard.
+            pendingMusic = request;
+            pendingMusicVoice = voice;
             return voice;
         }
         if (!Available) return voice;
@@ -99,6 +141,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Stop(int voice)
     {
+        if (pendingMusic != null && voice == pendingMusicVoice) pendingMusic = null;
         if (!Available || voice <= 0) return;
         if (voice == musicVoice)
         {
@@ -116,6 +159,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void SetVoice(int voice, float pitch, float volume)
     {
+        if (pendingMusic is { } asked && voice == pendingMusicVoice)
+            pendingMusic = asked with { Pitch = pitch, Volume = volume };
         if (!Available || voice <= 0) return;
         pitch = Math.Clamp(pitch, 0.01f, 4f);
         volume = Math.Clamp(volume, 0f, 1f);
@@ -132,9 +177,13 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>Feeds the music stream and restarts looping effects; call once per frame.</summary>
+    /// <summary>
+    /// Feeds the music stream and restarts looping effects; call once per frame, on the thread that
+    /// plays. Takes the device over once it has opened.
+    /// </summary>
     public void Update()
     {
+        if (opening is { IsCompleted: true }) WaitUntilOpen();
         if (!Available) return;
         if (musicLoaded && musicVoice != 0) Raylib.UpdateMusicStream(music);
         foreach (var effect in effects.Values)
@@ -147,6 +196,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        WaitUntilOpen();     // a device still opening is closed like an open one
         if (!Available) return;
         foreach (var effect in effects.Values)
         {

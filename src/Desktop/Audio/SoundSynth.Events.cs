@@ -7,7 +7,7 @@ public static partial class SoundSynth
     // A heavy thump under a short crunch of noise, its pitch falling fast.
     private static float[] Kill()
     {
-        var buf = Buffer(0.45f);
+        var buf = Buffer("kill");
         var noise = new Noise(5);
         float lp = 0f, phase = 0f;
         for (int i = 0; i < buf.Length; i++)
@@ -25,7 +25,7 @@ public static partial class SoundSynth
     // Two bright bell notes a fifth apart, the second rising out of the first.
     private static float[] Buy()
     {
-        var buf = Buffer(0.5f);
+        var buf = Buffer("buy");
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / (float)SampleRate;
@@ -40,7 +40,7 @@ public static partial class SoundSynth
     // Two short low buzzes, the second lower: "no".
     private static float[] Refuse()
     {
-        var buf = Buffer(0.3f);
+        var buf = Buffer("refuse");
         float phase = 0f;
         for (int i = 0; i < buf.Length; i++)
         {
@@ -59,7 +59,7 @@ public static partial class SoundSynth
     // A splintering crack: bursts of bright noise over a wooden knock.
     private static float[] Break()
     {
-        var buf = Buffer(0.4f);
+        var buf = Buffer("break");
         var noise = new Noise(6);
         float hp = 0f, last = 0f, phase = 0f;
         for (int i = 0; i < buf.Length; i++)
@@ -78,7 +78,7 @@ public static partial class SoundSynth
     // A rising major arpeggio that rings out.
     private static float[] Win()
     {
-        var buf = Buffer(1.1f);
+        var buf = Buffer("win");
         int[] notes = { 72, 76, 79, 84 };
         for (int i = 0; i < buf.Length; i++)
         {
@@ -97,7 +97,7 @@ public static partial class SoundSynth
     // A quick upward sweep ending on a bright click: something grabbed.
     private static float[] Pickup()
     {
-        var buf = Buffer(0.22f);
+        var buf = Buffer("pickup");
         float phase = 0f;
         for (int i = 0; i < buf.Length; i++)
         {

@@ -13,6 +13,25 @@ public static partial class SoundSynth
     /// <summary>Names of the effects <see cref="Effect"/> can make.</summary>
     public static readonly string[] EffectNames = { "hit", "pop", "cash", "shot", "impact", "kill", "buy", "refuse", "break", "win", "pickup" };
 
+    /// <summary>Length of the background tune, in seconds: 4 bars of 4 beats at 120 beats per minute.</summary>
+    public const float MusicSeconds = 8f;
+
+    // Length of each effect in seconds; the effect's buffer is made this long, so the lengths are
+    // known without making a sound (the host needs them even without an audio device).
+    private static readonly Dictionary<string, float> EffectSeconds = new(StringComparer.Ordinal)
+    {
+        ["hit"] = 0.14f, ["pop"] = 0.1f, ["cash"] = 0.4f, ["shot"] = 0.18f, ["impact"] = 0.32f, ["kill"] = 0.45f,
+        ["buy"] = 0.5f, ["refuse"] = 0.3f, ["break"] = 0.4f, ["win"] = 1.1f, ["pickup"] = 0.22f,
+    };
+
+    /// <summary>Samples <see cref="Effect"/> makes for the named effect (one of <see cref="EffectNames"/>), without making it.</summary>
+    public static int SampleCount(string name) => EffectSeconds.TryGetValue(name, out var seconds)
+        ? Samples(seconds)
+        : throw new ArgumentException($"No synthesised sound called '{name}'.", nameof(name));
+
+    /// <summary>Samples <see cref="Music"/> makes.</summary>
+    public static int MusicSampleCount => Samples(MusicSeconds);
+
     /// <summary>Samples of the named effect (one of <see cref="EffectNames"/>).</summary>
     public static short[] Effect(string name) => name switch
     {
@@ -37,7 +56,7 @@ public static partial class SoundSynth
 
     private static float[] Hit()
     {
-        var buf = Buffer(0.14f);
+        var buf = Buffer("hit");
         var noise = new Noise(1);
         float lp = 0f, phase = 0f;
         for (int i = 0; i < buf.Length; i++)
@@ -53,7 +72,7 @@ public static partial class SoundSynth
 
     private static float[] Pop()
     {
-        var buf = Buffer(0.1f);
+        var buf = Buffer("pop");
         float phase = 0f;
         for (int i = 0; i < buf.Length; i++)
         {
@@ -67,7 +86,7 @@ public static partial class SoundSynth
 
     private static float[] Cash()
     {
-        var buf = Buffer(0.4f);
+        var buf = Buffer("cash");
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / (float)SampleRate;
@@ -81,7 +100,7 @@ public static partial class SoundSynth
 
     private static float[] Shot()
     {
-        var buf = Buffer(0.18f);
+        var buf = Buffer("shot");
         var noise = new Noise(2);
         float phase = 0f;
         for (int i = 0; i < buf.Length; i++)
@@ -97,7 +116,7 @@ public static partial class SoundSynth
 
     private static float[] Impact()
     {
-        var buf = Buffer(0.32f);
+        var buf = Buffer("impact");
         var noise = new Noise(3);
         float lp = 0f, phase = 0f;
         for (int i = 0; i < buf.Length; i++)
@@ -115,8 +134,8 @@ public static partial class SoundSynth
 
     private static float[] Tune()
     {
-        const float beat = 0.5f;                 // seconds per beat at 120 beats per minute
-        var buf = Buffer(16 * beat);
+        const float beat = MusicSeconds / 16;    // seconds per beat at 120 beats per minute
+        var buf = new float[MusicSampleCount];
         // C, A minor, F, G: one bar each, as MIDI notes of the chord (root first).
         int[][] chords = { new[] { 48, 64, 67, 72 }, new[] { 45, 64, 69, 72 }, new[] { 41, 65, 69, 72 }, new[] { 43, 62, 67, 71 } };
         int[] arpeggio = { 1, 2, 3, 2, 1, 2, 3, 2 };
@@ -183,7 +202,10 @@ public static partial class SoundSynth
 
     // ---- Helpers ---------------------------------------------------------------------------------
 
-    private static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
+    /// <summary>A silent buffer as long as the named effect.</summary>
+    private static float[] Buffer(string effect) => new float[SampleCount(effect)];
+
+    private static int Samples(float seconds) => (int)(seconds * SampleRate);
 
     private static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
 

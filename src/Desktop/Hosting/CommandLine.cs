@@ -16,7 +16,10 @@ public static class CommandLine
     private const int MinSize = 320;
     private const int MaxSize = 7680;
 
-    public static string HelpText { get; } = BuildHelp();
+    /// <summary>The "--help" text, made when first asked for (not at every start).</summary>
+    public static string HelpText => help ??= BuildHelp();
+
+    private static string? help;
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {

@@ -8,6 +8,11 @@ namespace Fistfall.Desktop.Hosting;
 /// shapes, submitting draws, rasterising the scene, the interface, and the swap (timed on split frames only). A run with a
 /// frame limit keeps every frame and prints medians; an open-ended run keeps only the recent
 /// average (<see cref="RecentFrameMs"/>), so it allocates nothing as it goes.
+/// <para>
+/// Besides wall time it keeps the process's CPU time per frame over every thread (the software
+/// rasteriser's own threads included): on a shared machine the wall figures move with the other
+/// work on it, while the CPU a frame costs stays put, so a change shows there first.
+/// </para>
 /// </summary>
 public sealed class FrameStats
 {
@@ -18,6 +23,9 @@ public sealed class FrameStats
     private readonly bool keep;
     private long frameStart = -1;
     private long allocatedAtReset = GC.GetAllocatedBytesForCurrentThread();
+    private TimeSpan cpuAtReset = Environment.CpuUsage.TotalTime;
+    private int framesSinceReset;          // frames begun since the last reset, split ones included
+    private double? cpuPerFrame;           // fixed by EndMeasuring; null: measured when the line is made
 
     /// <param name="capacity">Frames expected, so recording does not allocate while measuring; 0: keep no frames.</param>
     public FrameStats(int capacity = 1024)
@@ -58,6 +66,7 @@ public sealed class FrameStats
         }
         frameStart = now;
         splitFrame = split;
+        framesSinceReset++;
     }
 
     private bool splitFrame;
@@ -96,6 +105,9 @@ public sealed class FrameStats
     public void Reset()
     {
         allocatedAtReset = GC.GetAllocatedBytesForCurrentThread();
+        cpuAtReset = Environment.CpuUsage.TotalTime;
+        framesSinceReset = 1;      // the frame under way, begun just before
+        cpuPerFrame = null;
         frame.Clear();
         engine.Clear();
         render.Clear();
@@ -107,16 +119,27 @@ public sealed class FrameStats
     }
 
     /// <summary>
+    /// Milliseconds of CPU time the process spent per frame since the last reset, over all its
+    /// threads (split frames included: their wait for the rasteriser costs no CPU). NaN before a frame.
+    /// </summary>
+    public double CpuMsPerFrame => cpuPerFrame ?? (framesSinceReset > 0
+        ? (Environment.CpuUsage.TotalTime - cpuAtReset).TotalMilliseconds / framesSinceReset
+        : double.NaN);
+
+    /// <summary>Fixes the CPU figure at the end of the measured frames, before other work in the process (the bare loop).</summary>
+    public void EndMeasuring() => cpuPerFrame = CpuMsPerFrame;
+
+    /// <summary>
     /// The medians in one line for scripts: "bench scene=Level1 width=1280 height=720 frames=540
-    /// frame_ms=... engine_ms=... walk_ms=... submit_ms=... raster_ms=... ui_ms=... swap_ms=...
-    /// bare_ms=... shapes=... draws=... triangles=... software=1 alloc_b=...".
+    /// frame_ms=... cpu_ms=... engine_ms=... walk_ms=... submit_ms=... raster_ms=... ui_ms=...
+    /// swap_ms=... bare_ms=... shapes=... draws=... triangles=... software=1 alloc_b=...".
     /// </summary>
     public string Line(string scene, int width, int height, int shapes, int draws, int triangles, double bareMs, bool software)
     {
         var c = System.Globalization.CultureInfo.InvariantCulture;
         double allocated = frame.Count > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtReset) / (double)frame.Count : 0;
         return string.Create(c, $"bench scene={scene.Replace(' ', '_')} width={width} height={height} frames={frame.Count} split_frames={walk.Count} " +
-            $"frame_ms={Median(frame):F2} engine_ms={Median(engine):F2} render_ms={Median(render):F2} " +
+            $"frame_ms={Median(frame):F2} cpu_ms={CpuMsPerFrame:F2} engine_ms={Median(engine):F2} render_ms={Median(render):F2} " +
             $"walk_ms={Median(walk):F2} submit_ms={Median(submit):F2} raster_ms={Median(raster):F2} ui_ms={Median(ui):F2} swap_ms={Median(swap):F2} " +
             $"bare_ms={bareMs:F2} shapes={shapes} draws={draws} triangles={triangles} software={(software ? 1 : 0)} alloc_b={allocated:F0}");
     }

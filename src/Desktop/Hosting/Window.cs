@@ -27,7 +27,8 @@ public sealed class Window : IDisposable
     private long frameStart;               // Stopwatch ticks at the start of the current frame
 
     /// <param name="uncapped">True: draw as fast as possible (screenshots, benchmarks).</param>
-    public Window(HostOptions options, bool uncapped)
+    /// <param name="startup">Notes when the GL context is ready and when the window shows, or null.</param>
+    public Window(HostOptions options, bool uncapped, StartupClock? startup = null)
     {
         this.uncapped = uncapped;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -36,7 +37,9 @@ public sealed class Window : IDisposable
         // resolve a frame); a hardware device gets a new window with the hint. Where the device
         // cannot be asked (macOS), the window opens once, with the hint, as on hardware.
         bool ask = GraphicsDevice.CanAsk;
+        startup?.Note("window_begin");
         Open(options, ConfigFlags.ResizableWindow | (ask ? ConfigFlags.HiddenWindow : ConfigFlags.Msaa4xHint));
+        startup?.Note("gl_ready");
         DeviceName = GraphicsDevice.RendererName();
         Software = GraphicsDevice.IsSoftware(DeviceName);
         if (ask && !Software)
@@ -45,6 +48,7 @@ public sealed class Window : IDisposable
             Open(options, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         }
         else if (ask) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        startup?.Note("window_shown");
         DeviceSummary = $"Graphics device: {(DeviceName.Length > 0 ? DeviceName : "unknown")}, {(Software ? "software" : "hardware")}, {GraphicsDevice.WindowSamples()} samples per pixel.";
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);

@@ -28,11 +28,19 @@ public readonly record struct ShapeDetail(int Segments, int CapRings, int ArcSte
     /// <summary>Index of <see cref="Low"/> in <see cref="Levels"/>.</summary>
     public const int LowLevel = 3;
 
-    /// <summary>Box edges rounded at least this much on screen (pixels) get the high cut. Default: 10.</summary>
-    public const float HighRoundingPixels = 10f;
+    /// <summary>
+    /// Box edges rounded at least this much on screen (pixels) get the high cut. Default: 56, where
+    /// the medium cut's 22.5-degree steps stray 1.07 px from the arc, as far as the round shapes' cuts
+    /// are let stray at their largest size.
+    /// </summary>
+    public const float HighRoundingPixels = 56f;
 
-    /// <summary>Box edges rounded less than this on screen (pixels) get the low cut, one step per 45 degrees. Default: 3.</summary>
-    public const float LowRoundingPixels = 3f;
+    /// <summary>
+    /// Box edges rounded less than this on screen (pixels) get the low cut, one step per 45 degrees.
+    /// Default: 14, where those steps stray 1.07 px. (At 3 and 10 px, the former thresholds, the cuts
+    /// strayed a fifth of a pixel, and the boxes of a level were two thirds of its triangles.)
+    /// </summary>
+    public const float LowRoundingPixels = 14f;
 
     /// <summary>Detail level (0 high, 1 fine, 2 medium, 3 low) for a round shape about <paramref name="pixels"/> wide on screen.</summary>
     public static int LevelFor(float pixels) => pixels >= HighPixels ? 0 : pixels >= FinePixels ? 1 : pixels >= LowPixels ? 2 : LowLevel;

@@ -51,6 +51,16 @@ public sealed class Runtime
     public SceneManager Scenes { get; }
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>
+    /// True while a host draws the frames this runtime steps. Work that only changes the picture
+    /// (the camera's fading of what hides the hero, the interface's drawing lists and button
+    /// shades, particles and trails) waits while it is false, and starts again from where things stand in the first
+    /// frame it is true again; nothing the game plays by depends on it. Default: true, so a host
+    /// that never says gets every frame drawable; tools that play headless and never draw (the
+    /// bot, the balance lab, the benchmarks) set it false.
+    /// </summary>
+    public bool FramesPresented { get; set; } = true;
+
     /// <summary>True once <see cref="Quit"/> was called; the host stops stepping and shuts down.</summary>
     public bool QuitRequested { get; private set; }
 

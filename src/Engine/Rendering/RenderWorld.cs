@@ -6,8 +6,10 @@ namespace Fistfall.Engine.Rendering;
 /// <summary>
 /// Everything a renderer draws in one runtime: the enabled mesh renderers, particle systems,
 /// trails, beams, lights and cameras (components add themselves when enabled and leave when
-/// disabled). Once per frame, after animation, it simulates particles and records trail points.
-/// Walk the lists with index loops (foreach over the interfaces would allocate).
+/// disabled). Once per frame, after animation, it simulates particles and records trail points;
+/// both are only drawn, so they wait while no frame is presented (an effect's seed is drawn when
+/// it plays, so the seeds of later effects stay the same). Walk the lists with index loops
+/// (foreach over the interfaces would allocate).
 /// </summary>
 public sealed class RenderWorld : EngineSystem
 {
@@ -95,6 +97,7 @@ public sealed class RenderWorld : EngineSystem
 
     protected internal override void FrameUpdate()
     {
+        if (!Runtime.FramesPresented) return;
         float dt = Runtime.Time.FrameDelta;
         for (int i = 0; i < particleSystems.Count; i++) particleSystems[i].Simulate(dt);
         float now = Runtime.Time.Time;

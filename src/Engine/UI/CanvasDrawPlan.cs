@@ -34,15 +34,15 @@ internal sealed class CanvasDrawPlan
     private int builtVersion;
 
     /// <summary>
-    /// Adds the active graphics beneath <paramref name="canvas"/> to its list in drawing order and
-    /// numbers its rectangles from <paramref name="drawCounter"/> on, as the walk of the hierarchy does;
-    /// a part under an active nested canvas is that canvas's.
+    /// Adds the active graphics beneath <paramref name="canvas"/> to <paramref name="graphics"/> (its
+    /// drawing list; null numbers only) in drawing order and numbers its rectangles from
+    /// <paramref name="drawCounter"/> on, as the walk of the hierarchy does; a part under an active
+    /// nested canvas is that canvas's.
     /// </summary>
-    public void Fill(Canvas canvas, ref int drawCounter)
+    public void Fill(Canvas canvas, ref int drawCounter, List<UIGraphic>? graphics)
     {
         int version = SceneObject.StructureVersion;
         if (builtFor != canvas.Transform || builtVersion != version) Build(canvas.Transform, version);
-        var graphics = canvas.graphics;
         for (int i = 0; i < nodeCount;)
         {
             ref readonly var n = ref nodes[i];
@@ -51,7 +51,7 @@ internal sealed class CanvasDrawPlan
             {
                 var part = parts[p];
                 if (part.Rect != null) part.Rect.drawIndex = drawCounter++;
-                else if (part.Graphic!.IsActiveAndEnabled) graphics.Add(part.Graphic);
+                else if (graphics != null && part.Graphic!.IsActiveAndEnabled) graphics.Add(part.Graphic);
             }
             i++;
         }

@@ -11,6 +11,11 @@ namespace Fistfall.Engine.UI;
 /// act on it; the click fires on release over the same button, also at the start of a frame. At
 /// the end of each frame it lays out again (after animation and game code moved things) and
 /// rebuilds each canvas's drawing list for the renderer.
+/// <para>While no frame is presented (<see cref="Core.Runtime.FramesPresented"/> false) the drawing
+/// lists and the buttons' shades are left as they are. The hit test still needs the drawing order
+/// of the rectangles (the one drawn last wins) where buttons overlap, so the first hit test after
+/// a frame end that meets overlapping buttons numbers them as that frame end would have: nothing
+/// but the host runs between a frame's end and the press routed at the start of the next.</para>
 /// </summary>
 public sealed class UISystem : EngineSystem
 {
@@ -20,6 +25,7 @@ public sealed class UISystem : EngineSystem
     private Button? pressed;
     private int drawCounter;
     private int layoutPass;   // numbers the layout passes; a rectangle keeps its size for one pass
+    private bool numbered = true;   // false from an unpresented frame end until the rectangles are numbered
 
     /// <summary>Enabled canvases in drawing order (ascending sort order) as of the last frame end. Index, do not foreach.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -49,8 +55,14 @@ public sealed class UISystem : EngineSystem
     {
         Layout();
         SortCanvases();
+        if (!Runtime.FramesPresented)
+        {
+            numbered = false;
+            return;
+        }
         for (int i = 0; i < canvases.Count; i++) BuildDrawList(canvases[i]);
         for (int i = 0; i < buttons.Count; i++) buttons[i].Shade();
+        numbered = true;
     }
 
     /// <summary>Places every canvas for the window size and every rectangle by its anchors.</summary>
@@ -68,8 +80,20 @@ public sealed class UISystem : EngineSystem
     /// <summary>The topmost interactable button of a screen canvas under a pixel position, or null.</summary>
     public Button? ButtonAt(Vector2 pixel)
     {
+        var best = TopmostAt(pixel, numbered, out bool tied);
+        if (!tied || numbered) return best;
+        // Buttons of canvases of one order overlap here: only their drawing order tells.
+        NumberRects();
+        return TopmostAt(pixel, byDrawOrder: true, out _);
+    }
+
+    // The button ButtonAt gives, by canvas order and then (byDrawOrder) by drawing order; tied
+    // when, without drawing order, more than one button of the highest canvas order is there.
+    private Button? TopmostAt(Vector2 pixel, bool byDrawOrder, out bool tied)
+    {
         Button? best = null;
         int bestOrder = int.MinValue, bestIndex = int.MinValue;
+        tied = false;
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
@@ -77,13 +101,15 @@ public sealed class UISystem : EngineSystem
             var canvas = b.Rect.Canvas;
             if (canvas == null || !canvas.IsActiveAndEnabled || canvas.renderMode != CanvasRenderMode.ScreenOverlay) continue;
             if (!b.Rect.GetScreenRect().Contains(pixel)) continue;
-            int order = canvas.sortOrder, index = b.Rect.drawIndex;
+            int order = canvas.sortOrder, index = byDrawOrder ? b.Rect.drawIndex : 0;
             if (best == null || order > bestOrder || (order == bestOrder && index > bestIndex))
             {
                 best = b;
                 bestOrder = order;
                 bestIndex = index;
+                tied = false;
             }
+            else if (order == bestOrder && index == bestIndex) tied = true;
         }
         return best;
     }
@@ -167,6 +193,17 @@ public sealed class UISystem : EngineSystem
     {
         canvas.graphics.Clear();
         drawCounter = 0;
-        (canvas.drawPlan ??= new CanvasDrawPlan()).Fill(canvas, ref drawCounter);
+        (canvas.drawPlan ??= new CanvasDrawPlan()).Fill(canvas, ref drawCounter, canvas.graphics);
+    }
+
+    // The drawing order of every rectangle, as building the drawing lists gives it, without the lists.
+    private void NumberRects()
+    {
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            drawCounter = 0;
+            (canvases[i].drawPlan ??= new CanvasDrawPlan()).Fill(canvases[i], ref drawCounter, null);
+        }
+        numbered = true;
     }
 }

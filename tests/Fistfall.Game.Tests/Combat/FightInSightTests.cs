@@ -75,6 +75,23 @@ public sealed class FightInSightTests : IDisposable
     }
 
     [Fact]
+    public void Fading_waits_while_no_frame_is_presented_and_goes_on_once_one_is()
+    {
+        var at = new Vector3(3f, 0f, 2f);
+        Fighter(at);
+        var wall = WallBefore(at);
+        world.game.Host.Runtime.FramesPresented = false;
+        world.Advance(1.5f);
+        Assert.Equal(1f, wall.opacity);
+
+        world.game.Host.Runtime.FramesPresented = true;
+        world.Advance(0.05f);
+        Assert.InRange(wall.opacity, SightLine.FadedOpacity + 0.01f, 0.99f);   // on its way, at the fade rate
+        world.Advance(0.5f);
+        Assert.Equal(SightLine.FadedOpacity, wall.opacity, 3);
+    }
+
+    [Fact]
     public void In_a_crowd_only_what_hides_the_nearest_fighters_fades()
     {
         var walls = new List<MeshRenderer>();

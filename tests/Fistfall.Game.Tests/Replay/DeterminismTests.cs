@@ -8,15 +8,18 @@ public class DeterminismTests
 {
     private static readonly PlayOptions LevelOne = new() { Level = 1, Seed = 5 };
 
+    // The second run in this process presents no frame, as the tools play: the bot must press
+    // the same way at every frame and the game end the same.
     [Fact]
     public void Level_one_played_by_the_bot_ends_in_the_same_state_in_two_processes_and_twice_in_this_one()
     {
         var processes = new[] { StartPlay(), StartPlay() };
-        string first = Scenarios.Play(LevelOne, record: false).Digest;
-        string second = Scenarios.Play(LevelOne, record: false).Digest;
+        var (first, _, drawn) = Scenarios.Play(LevelOne, record: true);
+        var (second, _, undrawn) = Scenarios.Play(LevelOne, record: true, atStart: g => g.Host.Runtime.FramesPresented = false);
         var fromProcesses = processes.Select(DigestOf).ToArray();
 
         Assert.Equal(first, second);
+        Assert.Equal(drawn!.Frames, undrawn!.Frames);
         Assert.Equal(new[] { first, first }, fromProcesses);
     }
 

@@ -13,15 +13,19 @@ public class RecordedRunTests
     private static InputRecording Load(string file) =>
         InputRecording.Load(Path.Combine(AppContext.BaseDirectory, "Replay", "Recordings", file));
 
+    // Replayed with and without presented frames: work that only changes the picture leaves play alone.
     [Theory]
-    [InlineData("level1-clear.recording.json", "cleared")]
-    [InlineData("level2-failure.recording.json", "failed")]
-    [InlineData("level2-upgrade.recording.json", "upgraded")]
-    public void A_recorded_run_replays_to_its_digest_and_ends_as_it_did(string file, string ending)
+    [InlineData("level1-clear.recording.json", "cleared", true)]
+    [InlineData("level1-clear.recording.json", "cleared", false)]
+    [InlineData("level2-failure.recording.json", "failed", true)]
+    [InlineData("level2-failure.recording.json", "failed", false)]
+    [InlineData("level2-upgrade.recording.json", "upgraded", true)]
+    [InlineData("level2-upgrade.recording.json", "upgraded", false)]
+    public void A_recorded_run_replays_to_its_digest_and_ends_as_it_did(string file, string ending, bool presented)
     {
         var recording = Load(file);
         string seen = "";
-        string digest = HeadlessReplay.Play(recording, _ =>
+        string digest = HeadlessReplay.Play(recording, atStart: g => g.Host.Runtime.FramesPresented = presented, atEnd: _ =>
         {
             var values = Global.values;
             var data = Global.gameData;

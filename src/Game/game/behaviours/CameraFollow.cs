@@ -18,6 +18,8 @@ namespace Fistfall.Game.Behaviours;
 /// and the target fades (see <see cref="SightLine"/>), and so does whatever hides one of the
 /// <see cref="MaxFighters"/> nearest enemies fighting within <see cref="fightRadius"/> of it. The insets follow the view's heading, so a
 /// rig turned to look along any direction holds its view on the level too.</para>
+/// <para>The fading only changes how shapes are drawn, so it waits while no frame is presented
+/// (<see cref="Fistfall.Engine.Core.Runtime.FramesPresented"/>); the follow itself always runs.</para>
 /// </summary>
 public sealed class CameraFollow : Component
 {
@@ -80,7 +82,7 @@ public sealed class CameraFollow : Component
             var here = Transform.Position;
             Transform.Position = here + (want - here) * MathX.Clamp01(Time.FrameDelta * followSpeed);
         }
-        if (view != null && fadeOccluders && view.Enabled)
+        if (view != null && fadeOccluders && view.Enabled && Runtime.FramesPresented)
         {
             var world = Runtime.FindSystem<RenderWorld>();
             if (world != null)
