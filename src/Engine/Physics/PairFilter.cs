@@ -52,6 +52,9 @@ internal sealed class PairFilter : IBroadPhaseFilter
     // True when the shape sits on its collider's own body, the one kept for a collider without a rigid body.
     private static bool OnOwnBody(ColliderShape s) => s.RigidBody == s.Owner.ownStaticBody;
 
+    /// <summary>Pairs this filter passed on to the narrow phase's contact test so far (for benchmarks: a figure the machine's load does not move).</summary>
+    internal long Passed { get; private set; }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
@@ -69,6 +72,7 @@ internal sealed class PairFilter : IBroadPhaseFilter
             if (ra.collisionGroup != 0 && ra.collisionGroup == rb.collisionGroup) return false;
             if (ra.noCollide.Count > 0 && ra.noCollide.Contains(rb)) return false;
         }
+        Passed++;
         return true;
     }
 }
