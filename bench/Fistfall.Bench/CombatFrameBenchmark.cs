@@ -61,6 +61,7 @@ public sealed class CombatFrameBenchmark : IBenchmark
         var simulation = new double[MeasuredFrames];
         var micros = new double[MeasuredFrames];
         var phasesBefore = (long[])physics.PhaseTicks.Clone();
+        long testsBefore = physics.ContactTests;
         for (int i = 0; i < MeasuredFrames; i++)
         {
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -70,6 +71,7 @@ public sealed class CombatFrameBenchmark : IBenchmark
             var ms = physics.SimulationStageMilliseconds;
             for (int k = 0; k < stageSums.Length && k < ms.Length; k++) stageSums[k] += ms[k];
         }
+        double contactTests = (physics.ContactTests - testsBefore) / (double)MeasuredFrames;
         var phases = physics.PhaseTicks.Select((t, k) => (t - phasesBefore[k]) * 1e6 / System.Diagnostics.Stopwatch.Frequency / MeasuredFrames).ToArray();
         long fired = scene.ShotsFired - firedBefore;
         int kills = scene.Kills - killsBefore;
@@ -91,12 +93,12 @@ public sealed class CombatFrameBenchmark : IBenchmark
         output.WriteLine($"allocated: {bytes:F1} bytes per frame, of which inside the simulation library {libraryBytes:F1} ({gen0} gen-0 collections over {MeasuredFrames} frames)");
         // Every body's pose, also what the state digest leaves out (ragdoll bones, shots); compared like the digests.
         output.WriteLine($"pose digests: after warm-up {warmBodies}, at the end {BodiesDigest(host.Runtime)}");
-        output.WriteLine($"bodies {physics.BodyCount}, colliders {physics.ColliderCount}, bodies in the simulation library {physics.SimulationBodyCount}, broad-phase pairs {physics.BroadPhasePairCount} in {physics.BroadPhasePairSlots} slots");
+        output.WriteLine($"bodies {physics.BodyCount}, colliders {physics.ColliderCount}, bodies in the simulation library {physics.SimulationBodyCount}, broad-phase pairs {physics.BroadPhasePairCount} in {physics.BroadPhasePairSlots} slots, {contactTests:F1} contact tests per step");
         // Same seed, same fight: these must not differ between runs (bench/parallel-digests.sh).
         output.WriteLine($"digests: after warm-up {warmDigest}, after measured frames {measuredDigest}, at the end {Fistfall.Game.Core.StateDigest.Of(host.Runtime)}");
         Measure.Result(output, Name, ("enemies", Enemies), ("median_us", median), ("p90_us", p90), ("simulation_median_us", Measure.Median(simulation)),
             ("physics_mean_us", phases.Sum()), ("triggers_mean_us", phases[Array.IndexOf(PhysicsWorld.Phases, "triggers")]),
-            ("bytes_per_frame", bytes), ("library_bytes_per_frame", libraryBytes), ("gen0", gen0));
+            ("contact_tests_per_step", contactTests), ("bytes_per_frame", bytes), ("library_bytes_per_frame", libraryBytes), ("gen0", gen0));
         scene.Stop();
     }
 }

@@ -8,7 +8,7 @@ namespace Fistfall.Engine.Physics;
 /// Decides which shape pairs the simulation tests for contact: never a trigger volume (those are
 /// tested by the world itself), never two layers set to ignore each other or each other's
 /// contacts, never a kinematic body kept out of contacts, never two bodies joined by a joint that
-/// does not collide. <see cref="Keeps"/> decides once, when a shape enters the broad-phase tree,
+/// does not collide, never two bodies of one collision group. <see cref="Keeps"/> decides once, when a shape enters the broad-phase tree,
 /// which pairs are kept at all, by what a shape keeps while it is in the tree; <see cref="Filter"/>
 /// decides each step for the kept ones, so that settings changed at run time hold at once.
 /// </summary>
@@ -52,6 +52,9 @@ internal sealed class PairFilter : IBroadPhaseFilter
     // True when the shape sits on its collider's own body, the one kept for a collider without a rigid body.
     private static bool OnOwnBody(ColliderShape s) => s.RigidBody == s.Owner.ownStaticBody;
 
+    /// <summary>Pairs this filter passed on to the narrow phase's contact test so far (for benchmarks: a figure the machine's load does not move).</summary>
+    internal long Passed { get; private set; }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
@@ -64,7 +67,12 @@ internal sealed class PairFilter : IBroadPhaseFilter
         if (!world.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
         var ra = ca.body;
         var rb = cb.body;
-        if (ra != null && rb != null && ra.noCollide.Count > 0 && ra.noCollide.Contains(rb)) return false;
+        if (ra != null && rb != null)
+        {
+            if (ra.collisionGroup != 0 && ra.collisionGroup == rb.collisionGroup) return false;
+            if (ra.noCollide.Count > 0 && ra.noCollide.Contains(rb)) return false;
+        }
+        Passed++;
         return true;
     }
 }

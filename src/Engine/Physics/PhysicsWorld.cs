@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private static int lastId;
     private readonly World world;
+    private readonly PairFilter filter;
     private readonly uint[] ignoredLayers = new uint[32];   // bit b of entry a: layers a and b do not touch
     private readonly uint[] ignoredContacts = new uint[32]; // bit b of entry a: solid shapes of layers a and b pass through each other
     private bool disposed;
@@ -44,7 +45,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         // with a seed drawn per process: two processes given the same inputs drift apart within
         // seconds. The deterministic mode sorts them by creation order first, so runs repeat.
         world = new World { SolveMode = SolveMode.Deterministic };
-        var filter = new PairFilter(this);
+        // The library's default narrow-phase filter smooths contacts on the inner edges of triangle
+        // meshes and is asked for every contact found; the world holds only boxes, spheres and
+        // capsules, so it never changes one.
+        world.NarrowPhaseFilter = null;
+        filter = new PairFilter(this);
         world.BroadPhaseFilter = filter;
         keepers = [filter.Keeps, filter.Keeps];
         world.DynamicTree.Filter = keepers[0];
@@ -188,6 +193,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     /// <summary>Shape pairs the simulation library's broad phase holds for contact tests (for benchmarks).</summary>
     internal int BroadPhasePairCount => disposed ? 0 : world.DynamicTree.HashSetInfo.Item2;
+
+    /// <summary>Shape pairs handed to the simulation library's contact test so far (for benchmarks).</summary>
+    internal long ContactTests => filter.Passed;
 
     /// <summary>Slots of the broad phase's pair set; the narrow phase walks them all each step (for benchmarks).</summary>
     internal int BroadPhasePairSlots => disposed ? 0 : world.DynamicTree.HashSetInfo.Item1;

@@ -51,6 +51,13 @@ public sealed class RigidBody : Component
     /// </summary>
     public bool contactsWhileKinematic = true;
 
+    /// <summary>
+    /// Bodies with the same group other than 0 pass through each other, whether or not a joint
+    /// joins them (the bones of one ragdoll, whose joints' limits keep the limbs apart); they touch
+    /// everything else as usual. Default: 0, which touches every body.
+    /// </summary>
+    public int collisionGroup;
+
     // ---- Physics bookkeeping (owned by PhysicsWorld) ------------------------------------------
 
     internal readonly int id = PhysicsWorld.NextId();

@@ -22,15 +22,7 @@ public sealed class RagdollTests : IDisposable
     [Fact]
     public void After_two_hundred_deaths_in_the_arena_every_joined_pair_of_bones_stays_within_its_rest_distance()
     {
-        GameRandom.Seed(5);
-        var hero = ContentLevel.Open(game, "Arena");
-        hero.rb!.Position = new Vector3(0f, 0f, 6f);
-        Global.values.enemyInQueue = 1000;
-        var bodies = new[]
-        {
-            ContentLevel.Brawler(new Vector3(-2f, 0f, 9f), 10f),
-            ContentLevel.Brawler(new Vector3(2f, 0f, 9f), 10f, "Enemies/Shooter"),
-        };
+        var bodies = ArenaWithBrawlerAndShooter(seed: 5, apart: 4f);
         var joints = new List<(EnemyBehavior owner, Joint joint, float rest)>();
         foreach (var body in bodies)
         {
@@ -64,5 +56,46 @@ public sealed class RagdollTests : IDisposable
                 }
             }
         }
+    }
+
+    [Fact]
+    public void Two_bodies_killed_side_by_side_fall_and_lie_on_the_ground_each_with_its_own_bone_group()
+    {
+        var bodies = ArenaWithBrawlerAndShooter(seed: 7, apart: 0.8f);
+        Assert.True(game.Host.StepUntil(() => bodies.All(b => !b.stopMoving), 600), "the bodies did not land");
+        var groups = bodies.Select(b => b.ragdollBodyParts.Select(p => p.collisionGroup).Distinct().Single()).ToArray();
+        Assert.DoesNotContain(0, groups);
+        Assert.NotEqual(groups[0], groups[1]);
+
+        foreach (var b in bodies) b.hittable!.GetHit(100f);
+        game.Host.Advance(0.9f);   // they are hidden 1 to 1.5 s after the death
+
+        foreach (var b in bodies)
+        {
+            Assert.True(b.isDead);
+            foreach (var bone in b.ragdollBodyParts)
+            {
+                float y = bone.Transform.Position.Y;
+                // On the ground, not under it, and no longer standing (a standing body's hips are near 1).
+                Assert.True(y is > -0.05f and < 0.75f, $"{bone.Transform.Path} is at height {y} 0.9 s after the death");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Opens the arena with the hero at z = 6 and a brawler and a shooter side by side at z = 9,
+    /// <paramref name="apart"/> units between them, and an endless enemy queue.
+    /// </summary>
+    private EnemyBehavior[] ArenaWithBrawlerAndShooter(int seed, float apart)
+    {
+        GameRandom.Seed(seed);
+        var hero = ContentLevel.Open(game, "Arena");
+        hero.rb!.Position = new Vector3(0f, 0f, 6f);
+        Global.values.enemyInQueue = 1000;
+        return new[]
+        {
+            ContentLevel.Brawler(new Vector3(-apart / 2f, 0f, 9f), 10f),
+            ContentLevel.Brawler(new Vector3(apart / 2f, 0f, 9f), 10f, "Enemies/Shooter"),
+        };
     }
 }

@@ -26,7 +26,8 @@ namespace Fistfall.Game.Combat;
 /// Dead (<see cref="isDead"/>, ragdoll) on the killing hit → Landing or Retired at "HideMesh";
 /// Fleeing on a level failure → Stopped at "RandomPositionReached".</para>
 /// <para>Lifecycle: creation (first activation) switches off contacts between its layer and the hero's
-/// and between the ragdoll layer and both, moves the bones onto the ragdoll layer and out of the
+/// and between the ragdoll layer and both, puts the bones in one collision group of their own
+/// (they pass through each other), moves the bones onto the ragdoll layer and out of the
 /// physics world (they join it at each death), makes the two timers, subscribes to the level
 /// failure and hides the body; enabling switches the target's collider off and subscribes the hit
 /// handler and lists the body in the runtime's <see cref="EnemyRoster"/>, disabling undoes both; destruction drops the level-failure subscription. Delayed
@@ -133,6 +134,7 @@ public sealed class EnemyBehavior : Component
     [RuntimeOnly] public RayHit ray;
 
     private Channel? levelFailedChannel;
+    private static int lastRagdollGroup;                          // collision groups of the ragdolls made so far in the process
     private readonly List<Collider> ragdollColliders = new();   // the colliders the bones carry, found at creation
     private PhysicsWorld? physics;
     private EnemyRoster? roster;
@@ -502,8 +504,13 @@ public sealed class EnemyBehavior : Component
     private void FindRagdollColliders()
     {
         var found = new List<Collider>();
+        // The bones of one body pass through each other (their joints' limits keep the limbs
+        // apart) and still tumble against the ground, walls, props and other fallen bodies: the
+        // limb pairs were a third of the contact tests of a crowded fight.
+        int group = Interlocked.Increment(ref lastRagdollGroup);
         foreach (var part in ragdollBodyParts)
         {
+            part.collisionGroup = group;
             found.Clear();
             part.SceneObject.GetComponentsInChildren(found, includeInactive: true);
             foreach (var c in found)
