@@ -76,7 +76,7 @@ public sealed unsafe class FontCache : IDisposable
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 atlasWhiteChecked ??= AtlasHasWhiteCorner(font.Texture);
                 // Into the one texture of all sizes, so texts of different sizes share a draw.
-                if (UiRenderer.Cuts) atlas.Add(size);
+                if (UiRenderer.Cuts && atlas.Add(size, ref font, fonts) && sharing) ShareShapesWith(font);
             }
         }
         fonts[size] = font;
@@ -101,7 +101,6 @@ public sealed unsafe class FontCache : IDisposable
     /// </summary>
     public void BeginShapeSharing()
     {
-        atlas.Gather(fonts);
         if (sharing) return;
         defaultShapes = Raylib.GetShapesTexture();
         defaultShapesRect = Raylib.GetShapesTextureRectangle();

@@ -6,11 +6,10 @@ namespace Fistfall.Desktop.Ui;
 /// One texture for the glyphs of every pixel size the interface has loaded. Raylib closes its vertex
 /// batch (one GL draw) whenever the texture changes, so texts of different sizes each began a draw
 /// of their own: an upgrade panel of cards, each with a name, a figure and a price in three sizes,
-/// took 27 draws. Each size's atlas is kept as an image and its glyphs packed into shelves of the
-/// shared one (both sides a power of two, so texel coordinates stay exact), the fonts' glyph
-/// rectangles moved to their new places; the bottom-right corner keeps a white square for shapes drawn with the
-/// atlas (see <see cref="FontCache"/>). Rebuilt once a frame when sizes were added (on their first use):
-/// a new size draws from its own texture in its first frame.
+/// took 27 draws. Each size's atlas is kept as an image and laid into a shelf of the shared one
+/// (both sides a power of two, so texel coordinates stay exact), the fonts' glyph rectangles moved
+/// by their block's place; the bottom-right corner keeps a white square for shapes drawn with the
+/// atlas (see <see cref="FontCache"/>). Rebuilt when a size is added, which happens on first use.
 /// </summary>
 internal sealed unsafe class SharedFontAtlas : IDisposable
 {
@@ -25,57 +24,37 @@ internal sealed unsafe class SharedFontAtlas : IDisposable
         public int Size;
         public Image Image;               // the size's own atlas, grey and alpha as raylib makes it
         public Rectangle[] Recs = [];     // glyph rectangles in that atlas
-        public int[] X = [], Y = [];      // each glyph's place in the shared one
+        public int X, Y;                  // its place in the shared one
     }
 
     /// <summary>The shared texture; id 0 before any size is added.</summary>
     public Texture2D Texture => texture;
 
-    private readonly List<int> pending = new();
-
     /// <summary>
-    /// Marks a size loaded with its own texture to join the shared one at the next <see cref="Gather"/>
-    /// (sizes come in bursts as a screen first shows: one rebuild takes them all).
+    /// Takes the font's own atlas into the shared one (its texture is unloaded) and points every
+    /// font held at the new texture. False, with the font left as it was, when it does not fit.
     /// </summary>
-    public void Add(int size) => pending.Add(size);
-
-    /// <summary>
-    /// Takes the atlases of the sizes added since the last call into the shared texture (their own
-    /// textures are unloaded) and points every font held at it. A size whose atlas does not fit
-    /// keeps its own texture. False when nothing changed.
-    /// </summary>
-    public bool Gather(Dictionary<int, Font> fonts)
+    public bool Add(int size, ref Font font, Dictionary<int, Font> fonts)
     {
-        if (pending.Count == 0) return false;
-        bool added = false;
-        foreach (int size in pending)
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Width > Width)
         {
-            if (!fonts.TryGetValue(size, out var font)) continue;
-            var image = Raylib.LoadImageFromTexture(font.Texture);
-            if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Width > Width)
-            {
-                Raylib.UnloadImage(image);
-                continue;
-            }
-            var recs = new Rectangle[font.GlyphCount];
-            for (int i = 0; i < recs.Length; i++) recs[i] = font.Recs[i];
-            blocks.Add(new Block { Size = size, Image = image, Recs = recs });
-            added = true;
+            Raylib.UnloadImage(image);
+            return false;
         }
-        pending.Clear();
-        if (!added) return false;
-        // Vertices still in raylib's batch name the textures about to go: send them first.
-        Rlgl.DrawRenderBatchActive();
-        var old = texture;
+        var recs = new Rectangle[font.GlyphCount];
+        for (int i = 0; i < recs.Length; i++) recs[i] = font.Recs[i];
+        blocks.Add(new Block { Size = size, Image = image, Recs = recs });
+        Raylib.UnloadTexture(font.Texture);
         Rebuild();
+        var added = blocks[^1];
+        Point(ref font, added);
         foreach (var b in blocks)
         {
-            if (!fonts.TryGetValue(b.Size, out var f)) continue;
-            if (f.Texture.Id != old.Id || old.Id == 0) Raylib.UnloadTexture(f.Texture);      // a size's own, now copied
+            if (b == added || !fonts.TryGetValue(b.Size, out var f)) continue;
             Point(ref f, b);
             fonts[b.Size] = f;
         }
-        if (old.Id != 0) Raylib.UnloadTexture(old);
         return true;
     }
 
@@ -85,56 +64,42 @@ internal sealed unsafe class SharedFontAtlas : IDisposable
         for (int i = 0; i < block.Recs.Length; i++)
         {
             var r = block.Recs[i];
-            font.Recs[i] = new Rectangle(block.X[i], block.Y[i], r.Width, r.Height);
+            font.Recs[i] = new Rectangle(r.X + block.X, r.Y + block.Y, r.Width, r.Height);
         }
     }
 
-    /// <summary>Empty texels kept round each glyph in the shared texture. Default: 2 (bilinear reads never reach a neighbour).</summary>
-    private const int Gap = 2;
-
-    // The glyphs of every size in shelves from the top, tallest first, each copied row by row (no
-    // blending); a size's own atlas is mostly empty, so its glyphs are packed and not its picture.
+    // Shelves from the top, tallest first, then the picture copied row by row (no blending).
     private void Rebuild()
     {
-        var glyphs = new List<(Block B, int I)>();
-        foreach (var b in blocks)
+        var order = blocks.OrderByDescending(b => b.Image.Height).ToList();
+        int x = 0, y = 0, shelf = 0;
+        foreach (var b in order)
         {
-            if (b.X.Length != b.Recs.Length) { b.X = new int[b.Recs.Length]; b.Y = new int[b.Recs.Length]; }
-            for (int i = 0; i < b.Recs.Length; i++) glyphs.Add((b, i));
+            if (x + b.Image.Width > Width) { x = 0; y += shelf; shelf = 0; }
+            b.X = x;
+            b.Y = y;
+            x += b.Image.Width;
+            shelf = Math.Max(shelf, b.Image.Height);
         }
-        glyphs.Sort((p, q) => q.B.Recs[q.I].Height.CompareTo(p.B.Recs[p.I].Height));
-        int x = Gap, y = Gap, shelf = 0;
-        foreach (var (b, i) in glyphs)
-        {
-            int w = (int)b.Recs[i].Width, h = (int)b.Recs[i].Height;
-            if (x + w + Gap > Width) { x = Gap; y += shelf + Gap; shelf = 0; }
-            b.X[i] = x;
-            b.Y[i] = y;
-            x += w + Gap;
-            shelf = Math.Max(shelf, h);
-        }
-        int used = y + shelf + Gap + 3;     // three rows under every glyph for the white corner
+        int used = y + shelf + 3;           // three rows under every block for the white corner
         int height = 1;
         while (height < used) height <<= 1;
 
-        // Raylib's allocator clears what it gives (transparent), and UnloadImage frees it.
-        var atlas = new Image
-        {
-            Data = Raylib.MemAlloc((uint)(Width * height * 2)), Width = Width, Height = height,
-            Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha,
-        };
+        var atlas = Raylib.GenImageColor(Width, height, new Color(0, 0, 0, 0));
+        Raylib.ImageFormat(&atlas, PixelFormat.UncompressedGrayAlpha);
         byte* dst = (byte*)atlas.Data;
-        foreach (var (b, i) in glyphs)
+        foreach (var b in order)
         {
-            var r = b.Recs[i];
-            int sx = (int)r.X, sy = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
             byte* src = (byte*)b.Image.Data;
-            for (int row = 0; row < h; row++)
-                Buffer.MemoryCopy(src + ((sy + row) * b.Image.Width + sx) * 2, dst + ((b.Y[i] + row) * Width + b.X[i]) * 2, w * 2, w * 2);
+            for (int row = 0; row < b.Image.Height; row++)
+                Buffer.MemoryCopy(src + row * b.Image.Width * 2, dst + ((b.Y + row) * Width + b.X) * 2, b.Image.Width * 2, b.Image.Width * 2);
         }
         for (int row = height - 3; row < height; row++)
             for (int col = Width - 3; col < Width; col++) { dst[(row * Width + col) * 2] = 255; dst[(row * Width + col) * 2 + 1] = 255; }
 
+        // Vertices still in raylib's batch name the old texture: send them before it goes.
+        Rlgl.DrawRenderBatchActive();
+        if (texture.Id != 0) Raylib.UnloadTexture(texture);
         texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.UnloadImage(atlas);
