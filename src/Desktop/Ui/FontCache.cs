@@ -18,7 +18,6 @@ public sealed unsafe class FontCache : IDisposable
     private const int MaxSize = 200;
 
     private readonly Dictionary<int, Font> fonts = new();
-    private readonly SharedFontAtlas atlas = new();
     private readonly string? path;
     private byte[]? fileBytes;          // the font file, read once at the first size asked for
     private readonly int[] codepoints;
@@ -75,8 +74,6 @@ public sealed unsafe class FontCache : IDisposable
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 atlasWhiteChecked ??= AtlasHasWhiteCorner(font.Texture);
-                // Into the one texture of all sizes, so texts of different sizes share a draw.
-                if (UiRenderer.Cuts && atlas.Add(size, ref font, fonts) && sharing) ShareShapesWith(font);
             }
         }
         fonts[size] = font;
@@ -122,11 +119,6 @@ public sealed unsafe class FontCache : IDisposable
         // The middle of the 3×3 white corner: bilinear sampling at its edges still reads only white texels.
         Raylib.SetShapesTexture(t, new Rectangle(t.Width - 2, t.Height - 2, 1, 1));
     }
-
-    private uint lastTexture;
-
-    /// <summary>Times a text was drawn from another atlas than the text before it: each closes a draw (a debug figure).</summary>
-    internal int TextureChanges { get; set; }
 
     private uint builtInTextureId = uint.MaxValue;     // the pixel font's atlas (no white corner), once fallen back on
 
@@ -181,7 +173,6 @@ public sealed unsafe class FontCache : IDisposable
         float size = MathF.Round(pixelSize);
         if (Trims(font, size, text)) DrawTrimmed(font, text, snapped, color);
         else fixed (byte* p = utf8) Raylib.DrawTextEx(font, (sbyte*)p, snapped, size, 0f, color);
-        if (font.Texture.Id != lastTexture) { lastTexture = font.Texture.Id; TextureChanges++; }
         ShareShapesWith(font);
     }
 
@@ -228,18 +219,8 @@ public sealed unsafe class FontCache : IDisposable
         EndShapeSharing();
         var builtIn = Raylib.GetFontDefault();
         foreach (var font in fonts.Values)
-        {
-            if (font.Texture.Id == builtIn.Texture.Id) continue;
-            if (atlas.Texture.Id != 0 && font.Texture.Id == atlas.Texture.Id)
-            {
-                // The shared texture goes once, with the atlas; each size's glyphs and rectangles here.
-                Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
-                Raylib.MemFree(font.Recs);
-            }
-            else Raylib.UnloadFont(font);
-        }
+            if (font.Texture.Id != builtIn.Texture.Id) Raylib.UnloadFont(font);
         fonts.Clear();
-        atlas.Dispose();
     }
 
     // Raylib picks the font reader by the extension, dot included (".ttf", ".otf").

@@ -62,11 +62,6 @@ internal sealed class PixelTally
         layers++;
     }
 
-    private string note = "";
-
-    /// <summary>A line to add to the counted frame's figures.</summary>
-    public void Note(string line) => note = line;
-
     public void EndFrame()
     {
         if (!Counting) return;
@@ -75,7 +70,6 @@ internal sealed class PixelTally
         float total = 0f;
         foreach (var row in rows) total += row.Area;
         text.Append($"Interface pixels at frame {frame}: {total:F0} covered ({total / 921600f:F2} windows of 1280x720) in {rows.Count} graphics");
-        if (note.Length > 0) text.Append($"; {note}");
         foreach (var row in rows.OrderByDescending(r => r.Area))
             text.Append($"\n  {row.Area,9:F0}  {row.Layers,3} layers  {row.Name}");
         Log.Info(text.ToString());

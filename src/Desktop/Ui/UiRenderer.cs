@@ -75,8 +75,6 @@ public sealed class UiRenderer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        if (tally is { Counting: true }) tally.Note($"{fonts.TextureChanges} changes of font atlas (each closes a draw)");
-        fonts.TextureChanges = 0;
         tally?.EndFrame();
     }
 
