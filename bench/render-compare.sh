@@ -14,12 +14,9 @@ scenes=("$@"); [ ${#scenes[@]} -gt 0 ] || scenes=(Level1 Level2 Arena crowd)
 # $tmp holds the display number and the one-frame picture; every run gets its own fresh data folder
 # inside it (removed after), so no run sees the progress or settings an earlier run saved.
 tmp="$(mktemp -d)"; out="$(mktemp)"
-# One virtual display for every run, so the start-up figures do not include starting a server.
-Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$tmp/display" 2>/dev/null &
-xvfb=$!
+xvfb=""
 trap 'kill $xvfb 2>/dev/null; rm -rf "$tmp" "$out"' EXIT
-for _ in $(seq 50); do [ -s "$tmp/display" ] && break; sleep 0.1; done
-export DISPLAY=":$(cat "$tmp/display")"
+source "$(dirname "$0")/xvfb-display.sh" "$tmp"
 run() {  # root scene -> "frame_ms startup_ms cpu_ms" ("nan" when the run failed twice)
   local exe="$1/bin/Fistfall.Desktop/Release/net10.0/Fistfall" args=(--bench --frames "$frames")
   [ "$2" = crowd ] || args+=(--scene "$2")

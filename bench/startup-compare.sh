@@ -13,11 +13,9 @@ roots=(); while [ $# -gt 0 ] && [ "$1" != "--" ]; do roots+=("$1"); shift; done
 [ $# -gt 0 ] && shift
 scenes=("$@"); [ ${#scenes[@]} -gt 0 ] || scenes=(Level1 Level2 Arena)
 data="$(mktemp -d)"; out="$(mktemp)"
-Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$data/display" 2>/dev/null &
-xvfb=$!
+xvfb=""
 trap 'kill $xvfb 2>/dev/null; rm -rf "$data" "$out"' EXIT
-for _ in $(seq 50); do [ -s "$data/display" ] && break; sleep 0.1; done
-export DISPLAY=":$(cat "$data/display")"
+source "$(dirname "$0")/xvfb-display.sh" "$data"
 for ((r = 1; r <= rounds; r++)); do
   for scene in "${scenes[@]}"; do
     for root in "${roots[@]}"; do
