@@ -166,14 +166,20 @@ public sealed unsafe class FontCache : IDisposable
     {
         if (text.Length > MaxChars) text = text[..MaxChars];
         var font = Get(pixelSize);
-        Span<byte> utf8 = stackalloc byte[Utf8Capacity(text)];
-        int n = Encoding.UTF8.GetBytes(text, utf8);
-        utf8[n] = 0;
         var snapped = new System.Numerics.Vector2(MathF.Round(position.X), MathF.Round(position.Y));
         float size = MathF.Round(pixelSize);
         if (Trims(font, size, text)) DrawTrimmed(font, text, snapped, color);
-        else fixed (byte* p = utf8) Raylib.DrawTextEx(font, (sbyte*)p, snapped, size, 0f, color);
+        else DrawWhole(font, text, snapped, size, color);
         ShareShapesWith(font);
+    }
+
+    // Through raylib's own text drawing, which takes the text as UTF-8.
+    private static void DrawWhole(in Font font, ReadOnlySpan<char> text, System.Numerics.Vector2 pen, float size, Color color)
+    {
+        Span<byte> utf8 = stackalloc byte[Utf8Capacity(text)];
+        int n = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+        fixed (byte* p = utf8) Raylib.DrawTextEx(font, (sbyte*)p, pen, size, 0f, color);
     }
 
     private static bool Trims(in Font font, float size, ReadOnlySpan<char> text) =>
