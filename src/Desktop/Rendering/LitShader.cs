@@ -12,7 +12,9 @@ namespace Fistfall.Desktop.Rendering;
 internal sealed unsafe class LitShader : IDisposable
 {
     // Every draw is instanced: each instance brings its model matrix (OpenGL's space, column
-    // vectors), colour and emissive flag. Normals use the cofactor of the model's 3x3 part, which
+    // vectors), colour and emissive flag. The flag travels to the fragments as the sign of the
+    // colour's alpha (a shape is drawn only with alpha above 0), so the rasteriser sets up one
+    // input fewer per triangle. Normals use the cofactor of the model's 3x3 part, which
     // is the inverse transpose up to a scale that the normalising removes.
     private const string VertexSource = """
         #version 330
@@ -24,8 +26,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 viewProjection;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        flat out vec4 fragColor;
-        flat out float fragEmissive;
+        flat out vec4 fragColor;       // alpha negated on emissive surfaces
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
@@ -34,8 +35,7 @@ internal sealed unsafe class LitShader : IDisposable
             float handed = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
             fragPosition = world.xyz;
             fragNormal = normalize(cofactor * vertexNormal) * handed;
-            fragColor = instanceColor;
-            fragEmissive = instanceEmissive;
+            fragColor = vec4(instanceColor.rgb, instanceEmissive > 0.5 ? -instanceColor.a : instanceColor.a);
             gl_Position = viewProjection * world;
         }
         """;
@@ -44,8 +44,7 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        flat in vec4 fragColor;
-        flat in float fragEmissive;
+        flat in vec4 fragColor;        // alpha negated on emissive surfaces
         uniform vec3 toLight;          // unit vector towards the light
         uniform vec3 lightColor;       // colour times intensity
         uniform vec3 skyAmbient;
@@ -63,7 +62,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 v = toView / max(distance, 1e-4);
             if (!gl_FrontFacing) n = -n;
             vec3 color;
-            if (fragEmissive > 0.5)
+            if (fragColor.a < 0.0)
             {
                 color = base;
             }
@@ -90,7 +89,7 @@ internal sealed unsafe class LitShader : IDisposable
             }
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
             color = mix(color, fogColor, fog * fog);
-            finalColor = vec4(color, fragColor.a);
+            finalColor = vec4(color, abs(fragColor.a));
         }
         """;
 

@@ -6,13 +6,17 @@ namespace Fistfall.Desktop.Rendering;
 /// <summary>
 /// Collects triangles with smooth normals in the engine's local coordinates and uploads them as a
 /// Raylib mesh in OpenGL's (z mirrored, see <see cref="Handedness"/>). Each triangle's winding is
-/// set from its vertex normals, so builders need not care about the order of corners.
+/// set from its vertex normals, so builders need not care about the order of corners. A vertex
+/// added again with the very same position and normal (a sphere's poles and equator, the seams
+/// where a box's faces meet) is the one already there: a software rasteriser shades and copies
+/// every vertex a draw names, and the picture cannot tell the copies apart.
 /// </summary>
 internal sealed unsafe class MeshBuilder
 {
     private readonly List<Vector3> positions = new();
     private readonly List<Vector3> normals = new();
     private readonly List<ushort> indices = new();
+    private readonly Dictionary<(Vector3, Vector3), int> known = new();
 
     public int VertexCount => positions.Count;
 
@@ -24,14 +28,18 @@ internal sealed unsafe class MeshBuilder
 
     public int Add(Vector3 position, Vector3 normal)
     {
+        var n = Vector3.Normalize(normal);
+        if (known.TryGetValue((position, n), out int same)) return same;
         if (positions.Count >= ushort.MaxValue) throw new InvalidOperationException("A primitive mesh may hold at most 65535 vertices.");
         positions.Add(position);
-        normals.Add(Vector3.Normalize(normal));
+        normals.Add(n);
+        known[(position, n)] = positions.Count - 1;
         return positions.Count - 1;
     }
 
     public void Triangle(int a, int b, int c)
     {
+        if (a == b || b == c || a == c) return;           // two corners are one vertex
         var pa = positions[a];
         var face = Vector3.Cross(positions[b] - pa, positions[c] - pa);
         if (face.LengthSquared() < 1e-14f) return;        // degenerate (pole of a sphere)
@@ -52,18 +60,18 @@ internal sealed unsafe class MeshBuilder
     /// <summary>Grid of rows × columns vertices from a surface function, joined into quads.</summary>
     public void Grid(int rows, int columns, Func<int, int, (Vector3 position, Vector3 normal)> vertex)
     {
-        int start = positions.Count;
+        var ids = new int[rows * columns];
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < columns; c++)
             {
                 var (p, n) = vertex(r, c);
-                Add(p, n);
+                ids[r * columns + c] = Add(p, n);
             }
         for (int r = 0; r + 1 < rows; r++)
             for (int c = 0; c + 1 < columns; c++)
             {
-                int i = start + r * columns + c;
-                Quad(i, i + 1, i + columns + 1, i + columns);
+                int i = r * columns + c;
+                Quad(ids[i], ids[i + 1], ids[i + columns + 1], ids[i + columns]);
             }
     }
 

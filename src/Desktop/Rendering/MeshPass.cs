@@ -55,6 +55,7 @@ internal sealed unsafe class MeshPass : IDisposable
     private int[] itemBatch = new int[256];
     private int batchTotal;
     private readonly InstanceBuffer instances = new();
+    private readonly SceneTriangleTally? tally = SceneTriangleTally.FromEnvironment();
 
     public MeshPass(MeshLibrary meshes, LitShader shader)
     {
@@ -69,6 +70,7 @@ internal sealed unsafe class MeshPass : IDisposable
     public void Draw(RenderWorld world, in ViewSetup view, BlobShadows shadows, ScreenOccluders? occluders = null, int width = 0, int height = 0)
     {
         bool occluding = occluders is { Count: > 0 } && width > 0 && height > 0;
+        tally?.BeginFrame();
         shader.SetFrame(view.LightDirectionGl, view.LightColor, view.SkyAmbient, view.GroundAmbient, view.EyeGl,
             ColorConvert.ToVector3(view.Horizon), view.FogRange);
         long tStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -84,7 +86,7 @@ internal sealed unsafe class MeshPass : IDisposable
             float radius = BoundingRadius(renderer.mesh, world4);
             if (!view.SphereInView(centreGl, radius, ShadowMargin)) continue;
             shadows.Consider(renderer, world4);
-            if (!view.SphereInView(centreGl, radius)) continue;
+            if (!view.SphereInView(centreGl, radius) || !view.BoxInView(world4, HalfExtent(renderer.mesh))) continue;
             if (occluding && view.ScreenBounds(centreGl, radius, width, height, out var onScreen) && occluders!.Hide(onScreen)) continue;
             var color = ColorOf(renderer, material);
             if (color.A <= 0.001f) continue;
@@ -134,6 +136,7 @@ internal sealed unsafe class MeshPass : IDisposable
             list[opaqueRenderer[slot]].ResolveDraw(out var material);
             int b = itemBatch[k];
             instances.Set(batchFirst[b] + batchCount[b]++, opaqueWorld[slot], ColorOf(list[opaqueRenderer[slot]], material), material?.emissive == true);
+            if (tally?.Counting == true) Tally(list[opaqueRenderer[slot]], b, opaqueWorld[slot], view, true);
         }
         for (int k = 0; k < transparentCount; k++)
         {
@@ -145,6 +148,7 @@ internal sealed unsafe class MeshPass : IDisposable
             batchFirst[b] = next;
             batchCount[b] = 1;
             instances.Set(next++, world4, ColorOf(renderer, material), material?.emissive == true);
+            if (tally?.Counting == true) Tally(renderer, b, world4, view, false);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -168,6 +172,7 @@ internal sealed unsafe class MeshPass : IDisposable
         Rlgl.DisableShader();
         DrawnCount = opaqueCount + transparentCount;
         Draws = batchTotal;
+        tally?.Report(view, width, height, occluding ? occluders : null, batchTotal);
         WalkTicks = tWalk - tStart;
     }
 
@@ -188,6 +193,12 @@ internal sealed unsafe class MeshPass : IDisposable
         var mesh = meshes.Get(shape, world, DetailLevel(shape, world, view), out var drawMatrix);
         world = drawMatrix;
         return mesh;
+    }
+
+    private void Tally(MeshRenderer renderer, int batch, in Matrix4x4 draw, in ViewSetup view, bool opaque)
+    {
+        var world = renderer.ShapeToWorld;
+        tally!.Add(batch, renderer.mesh, DetailLevel(renderer.mesh, world, view), batchMesh[batch], draw, world, opaque);
     }
 
     private int NewBatch(in Mesh mesh)
@@ -212,6 +223,9 @@ internal sealed unsafe class MeshPass : IDisposable
         if (opacity < 1f) color = new Color(color.R, color.G, color.B, color.A * MathF.Max(0f, opacity));
         return color;
     }
+
+    /// <summary>Half the extent of the shape's unit mesh along each of its axes: 0.5, and 1 along a capsule's (2 tall).</summary>
+    internal static Vector3 HalfExtent(PrimitiveMesh shape) => shape == PrimitiveMesh.Capsule ? new Vector3(0.5f, 1f, 0.5f) : new Vector3(0.5f);
 
     /// <summary>Radius of a sphere around the shape: half its bounding box diagonal (a capsule is twice as tall).</summary>
     internal static float BoundingRadius(PrimitiveMesh shape, in Matrix4x4 world)

@@ -126,13 +126,13 @@ internal static class PrimitiveShapes
     private static void Disc(MeshBuilder b, float y, float radius, Vector3 normal, int Segments)
     {
         int centre = b.Add(new Vector3(0f, y, 0f), normal);
-        int first = b.VertexCount;
+        var rim = new int[Segments + 1];
         for (int s = 0; s <= Segments; s++)
         {
             float phi = s / (float)Segments * MathF.Tau;
-            b.Add(new Vector3(MathF.Cos(phi) * radius, y, MathF.Sin(phi) * radius), normal);
+            rim[s] = b.Add(new Vector3(MathF.Cos(phi) * radius, y, MathF.Sin(phi) * radius), normal);
         }
-        for (int s = 0; s < Segments; s++) b.Triangle(centre, first + s, first + s + 1);
+        for (int s = 0; s < Segments; s++) b.Triangle(centre, rim[s], rim[s + 1]);
     }
 
     // Coordinates along one axis of a rounded box: the flat middle plus arcs at both ends, spaced so

@@ -128,6 +128,34 @@ internal struct ViewSetup
     }
 
     /// <summary>
+    /// False when a box wholly outside the view: the box spans ±<paramref name="half"/> along the
+    /// rows of <paramref name="world"/> (engine space, row vectors, scale included) round its
+    /// translation. Tighter than a sphere round the same box: a long wall or a flat lawn whose
+    /// bounding sphere reaches into the picture while the box itself lies past its bottom edge, or
+    /// a ball whose box corners do, is left out.
+    /// </summary>
+    public readonly bool BoxInView(in Matrix4x4 world, Vector3 half)
+    {
+        var ax = Handedness.ToGl(new Vector3(world.M11, world.M12, world.M13)) * half.X;
+        var ay = Handedness.ToGl(new Vector3(world.M21, world.M22, world.M23)) * half.Y;
+        var az = Handedness.ToGl(new Vector3(world.M31, world.M32, world.M33)) * half.Z;
+        var d = Handedness.ToGl(new Vector3(world.M41, world.M42, world.M43)) - EyeGl;
+        // Each plane as (normal, offset), the inside where dot(normal, d) <= offset; outward normals.
+        return !Past(-ForwardGl, -Near) && !Past(ForwardGl, Far)
+            && !Past(RightGl - ForwardGl * TanHalfFovX, 0f) && !Past(-RightGl - ForwardGl * TanHalfFovX, 0f)
+            && !Past(UpGl - ForwardGl * TanHalfFovY, 0f) && !Past(-UpGl - ForwardGl * TanHalfFovY, 0f);
+
+        bool Past(Vector3 n, float offset) =>
+            Vector3.Dot(d, n) - offset > MathF.Abs(Vector3.Dot(ax, n)) + MathF.Abs(Vector3.Dot(ay, n)) + MathF.Abs(Vector3.Dot(az, n)) + BoxSlack;
+    }
+
+    /// <summary>
+    /// How far (world units) past a side of the view a box may reach and still count as in it.
+    /// Default: 0.01, as boxes and capsules are built to the nearest centimetre of their size.
+    /// </summary>
+    public const float BoxSlack = 0.01f;
+
+    /// <summary>
     /// A window rectangle (pixels, y down) holding all of a sphere's picture, from the box around the
     /// sphere in view space; false when the sphere reaches the near plane (it may cover anything).
     /// </summary>
