@@ -39,6 +39,27 @@ public class PrimitiveShapeTests
             Assert.True(Build(shape, ShapeDetail.LowLevel).VertexCount * 2 < Build(shape, 0).VertexCount, shape);
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Each_vertex_is_stored_once_and_every_triangle_has_three_corners(string shape)
+    {
+        // Copies of a vertex (a sphere's poles, the seams between a box's faces) cost the rasteriser
+        // as much as distinct ones; a triangle left naming one vertex twice would be a sliver.
+        for (int level = 0; level < ShapeDetail.Levels.Length; level++)
+        {
+            var b = Build(shape, level);
+            var seen = new HashSet<Vector3>();
+            foreach (var p in b.Positions) seen.Add(p);
+            var idx = b.Indices;
+            for (int i = 0; i < idx.Count; i += 3)
+                Assert.True(idx[i] != idx[i + 1] && idx[i + 1] != idx[i + 2] && idx[i] != idx[i + 2], $"{shape} at detail {level}: triangle {i / 3} repeats a corner");
+            if (shape is "sphere" or "capsule")
+                Assert.Single(b.Positions, p => p.Y == b.Positions.Max(q => q.Y));        // one vertex at the pole
+            if (shape is "box" or "flat box")
+                Assert.Equal(seen.Count, b.Positions.Count);                           // faces share the edges they meet at
+        }
+    }
+
     private static void FacesOutwards(string shape, int level)
     {
         var b = Build(shape, level);

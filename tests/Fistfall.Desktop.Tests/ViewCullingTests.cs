@@ -102,4 +102,59 @@ public class ViewCullingTests
             Assert.True(d <= radius + 1e-4f, $"{shape}: vertex {p} lies {d} from the centre, radius {radius}");
         }
     }
+
+    [Theory]
+    [InlineData(PrimitiveMesh.Box)]
+    [InlineData(PrimitiveMesh.Capsule)]
+    [InlineData(PrimitiveMesh.Sphere)]
+    [InlineData(PrimitiveMesh.Cylinder)]
+    [InlineData(PrimitiveMesh.Cone)]
+    public void A_shape_left_out_by_its_outline_has_no_vertex_in_view(PrimitiveMesh shape)
+    {
+        // Shapes of many sizes and turns placed round the edges of the view: any one with a vertex
+        // inside would leave a hole when culled. The sphere test keeps many of them that this drops.
+        var random = new Random(7);
+        int dropped = 0;
+        for (int n = 0; n < 400; n++)
+        {
+            var size = new Vector3(0.2f + 3f * random.NextSingle(), 0.2f + 3f * random.NextSingle(), 0.2f + 3f * random.NextSingle());
+            if (n % 2 == 0) size = new Vector3(size.X);      // round, and stretched
+            var turn = MathX.FromEuler(360f * random.NextSingle(), 360f * random.NextSingle(), 360f * random.NextSingle());
+            var at = new Vector3(40f * random.NextSingle() - 20f, 14f * random.NextSingle() - 6f, 50f * random.NextSingle() - 16f);
+            var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(at);
+            if (View.ShapeInView(shape, world)) continue;
+            if (View.SphereInView(Handedness.ToGl(at), MeshPass.BoundingRadius(shape, world))) dropped++;
+            // Boxes and capsules are built at their size, the other shapes are the unit mesh scaled.
+            bool sized = shape is PrimitiveMesh.Box or PrimitiveMesh.Capsule;
+            foreach (var p in Mesh(shape, size).Positions)
+            {
+                var local = sized ? p / size : p;
+                Assert.False(InView(Handedness.ToGl(Vector3.Transform(local, world))), $"{shape} {size} at {at}: vertex {p} is in view");
+            }
+        }
+        Assert.True(dropped > 5, $"only {dropped} shapes dropped that the sphere test keeps");
+    }
+
+    private static MeshBuilder Mesh(PrimitiveMesh shape, Vector3 size)
+    {
+        var b = new MeshBuilder();
+        switch (shape)
+        {
+            case PrimitiveMesh.Box: PrimitiveShapes.Box(b, size, ShapeDetail.High); break;
+            case PrimitiveMesh.Capsule: PrimitiveShapes.Capsule(b, new Vector3(size.X, size.Y * 2f, size.Z), ShapeDetail.High); break;
+            case PrimitiveMesh.Sphere: PrimitiveShapes.Capsule(b, Vector3.One, ShapeDetail.High); break;
+            case PrimitiveMesh.Cylinder: PrimitiveShapes.Cylinder(b, ShapeDetail.High); break;
+            default: PrimitiveShapes.Cone(b, ShapeDetail.High); break;
+        }
+        return b;
+    }
+
+    private static bool InView(Vector3 pointGl)
+    {
+        var d = pointGl - View.EyeGl;
+        float z = Vector3.Dot(d, View.ForwardGl);
+        return z >= View.Near && z <= View.Far
+            && MathF.Abs(Vector3.Dot(d, View.RightGl)) <= z * View.TanHalfFovX
+            && MathF.Abs(Vector3.Dot(d, View.UpGl)) <= z * View.TanHalfFovY;
+    }
 }

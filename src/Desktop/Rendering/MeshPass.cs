@@ -86,7 +86,7 @@ internal sealed unsafe class MeshPass : IDisposable
             float radius = BoundingRadius(renderer.mesh, world4);
             if (!view.SphereInView(centreGl, radius, ShadowMargin)) continue;
             shadows.Consider(renderer, world4);
-            if (!view.SphereInView(centreGl, radius) || !view.BoxInView(world4, HalfExtent(renderer.mesh))) continue;
+            if (!view.SphereInView(centreGl, radius) || !view.ShapeInView(renderer.mesh, world4)) continue;
             if (occluding && view.ScreenBounds(centreGl, radius, width, height, out var onScreen) && occluders!.Hide(onScreen)) continue;
             var color = ColorOf(renderer, material);
             if (color.A <= 0.001f) continue;
@@ -159,7 +159,18 @@ internal sealed unsafe class MeshPass : IDisposable
         int triangles = 0;
         for (int b = 0; b < batchTotal; b++) triangles += batchMesh[b].TriangleCount * batchCount[b];
         Triangles = triangles;
-        for (int b = 0; b < opaqueBatches; b++) instances.Draw(batchMesh[b], batchFirst[b], batchCount[b], shader);
+        for (int b = 0; b < opaqueBatches; b++)
+        {
+            tally?.BeginDraw(b);
+            instances.Draw(batchMesh[b], batchFirst[b], batchCount[b], shader);
+            tally?.EndDraw(b);
+        }
+        if (tally?.Counting == true)
+        {
+            tally.BeginShown();
+            for (int b = 0; b < opaqueBatches; b++) instances.Draw(batchMesh[b], batchFirst[b], batchCount[b], shader);
+            tally.EndShown();
+        }
         if (transparentCount > 0)
         {
             Rlgl.EnableColorBlend();
@@ -223,9 +234,6 @@ internal sealed unsafe class MeshPass : IDisposable
         if (opacity < 1f) color = new Color(color.R, color.G, color.B, color.A * MathF.Max(0f, opacity));
         return color;
     }
-
-    /// <summary>Half the extent of the shape's unit mesh along each of its axes: 0.5, and 1 along a capsule's (2 tall).</summary>
-    internal static Vector3 HalfExtent(PrimitiveMesh shape) => shape == PrimitiveMesh.Capsule ? new Vector3(0.5f, 1f, 0.5f) : new Vector3(0.5f);
 
     /// <summary>Radius of a sphere around the shape: half its bounding box diagonal (a capsule is twice as tall).</summary>
     internal static float BoundingRadius(PrimitiveMesh shape, in Matrix4x4 world)

@@ -78,6 +78,8 @@ internal static class PrimitiveShapes
             float theta = top ? k / (float)CapRings * MathF.PI / 2f : (k / (float)CapRings - 1f) * MathF.PI / 2f;
             float phi = seg / (float)Segments * MathF.Tau;
             float ct = MathF.Cos(theta), st = MathF.Sin(theta);
+            // At the poles cos(±π/2) comes out a hair off 0; exactly 0 makes the ring one vertex.
+            if (top ? k == CapRings : k == 0) (ct, st) = (0f, top ? 1f : -1f);
             float cp = MathF.Cos(phi), sp = MathF.Sin(phi);
             float y = (top ? straight : -straight) + cap * st;
             var p = new Vector3(a * ct * cp, y, c * ct * sp);

@@ -25,6 +25,8 @@ internal sealed unsafe class SceneTriangleTally
     private readonly int atFrame;
     private int frame;
     private readonly List<Shape> shapes = new();
+    private readonly Dictionary<int, uint> drawQueries = new();
+    private uint shownQuery;
 
     private sealed record Shape(int Batch, PrimitiveMesh Kind, int Level, Mesh Mesh, Matrix4x4 Draw, Matrix4x4 World, bool Opaque, float Radius, Vector3 CentreGl);
 
@@ -45,6 +47,39 @@ internal sealed unsafe class SceneTriangleTally
     {
         frame++;
         shapes.Clear();
+        drawQueries.Clear();
+    }
+
+    /// <summary>Around each opaque draw of the counted frame: the pixels it shades (those passing the depth test then).</summary>
+    public void BeginDraw(int batch)
+    {
+        if (Counting) drawQueries[batch] = PixelQuery.Begin();
+    }
+
+    public void EndDraw(int batch)
+    {
+        if (Counting) PixelQuery.End(drawQueries[batch]);
+    }
+
+    /// <summary>
+    /// Around drawing the opaque shapes once more after the counted frame's own draws, without
+    /// colour or depth writes and passing only at the depth already stored: the pixels the
+    /// opaque shapes show in the end. The picture is left as it was.
+    /// </summary>
+    public void BeginShown()
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.DisableDepthMask();
+        PixelQuery.DepthEqual(true);
+        shownQuery = PixelQuery.Begin();
+    }
+
+    public void EndShown()
+    {
+        PixelQuery.End(shownQuery);
+        PixelQuery.DepthEqual(false);
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     /// <param name="draw">The matrix the mesh is drawn with (engine space); <paramref name="world"/> is the shape's own, with its scale.</param>
@@ -73,6 +108,9 @@ internal sealed unsafe class SceneTriangleTally
         var inverse = new Matrix4x4[shapes.Count];
         for (int i = 0; i < shapes.Count; i++) Matrix4x4.Invert(shapes[i].World, out inverse[i]);
         var perBatch = new SortedDictionary<int, (Shape First, int Instances, Counts Counts, float MaxPixels, int Hidden)>();
+        long shaded = 0, shown = PixelQuery.Read(shownQuery);
+        var shadedBy = new Dictionary<int, long>();
+        foreach (var (b, id) in drawQueries) shaded += shadedBy[b] = PixelQuery.Read(id);
         var total = new Counts();
         int hiddenShapes = 0, vertices = 0;
         for (int s = 0; s < shapes.Count; s++)
@@ -98,11 +136,13 @@ internal sealed unsafe class SceneTriangleTally
             .Append($"outside the view {total.OffView}, facing away {total.Back}, inside or on another shape {total.Inside}, ")
             .Append($"under the interface {total.UnderInterface}, under a pixel {total.SubPixel}, left {total.Useful}; ")
             .Append($"{hiddenShapes} shapes wholly hidden inside others");
-        text.Append("\n  batch  kind      level  inst   tris  px_max   off  back  inside  ui  subpx  left  hidden");
+        if (shown >= 0)
+            text.Append($"\n  opaque pixels shaded {shaded} ({shaded / (float)(width * height):F2} windows of {width}x{height}), shown {shown} ({shaded / (float)Math.Max(1, shown):F2} shaded per shown)");
+        text.Append("\n  batch  kind      level  inst   tris  px_max   off  back  inside  ui  subpx  left  hidden   shaded");
         foreach (var (b, row) in perBatch)
         {
             var c = row.Counts;
-            text.Append($"\n  {b,5}  {row.First!.Kind,-8}  {row.First.Level,5}  {row.Instances,4}  {c.Sent,5}  {row.MaxPixels,6:F0}  {c.OffView,4}  {c.Back,4}  {c.Inside,6}  {c.UnderInterface,2}  {c.SubPixel,5}  {c.Useful,4}  {row.Hidden,6}{(row.First.Opaque ? "" : "  see-through")}");
+            text.Append($"\n  {b,5}  {row.First!.Kind,-8}  {row.First.Level,5}  {row.Instances,4}  {c.Sent,5}  {row.MaxPixels,6:F0}  {c.OffView,4}  {c.Back,4}  {c.Inside,6}  {c.UnderInterface,2}  {c.SubPixel,5}  {c.Useful,4}  {row.Hidden,6}  {(shadedBy.TryGetValue(b, out long px) ? px : -1),7}{(row.First.Opaque ? "" : "  see-through")}");
         }
         Log.Info(text.ToString());
     }

@@ -128,25 +128,67 @@ internal struct ViewSetup
     }
 
     /// <summary>
-    /// False when a box wholly outside the view: the box spans ±<paramref name="half"/> along the
-    /// rows of <paramref name="world"/> (engine space, row vectors, scale included) round its
-    /// translation. Tighter than a sphere round the same box: a long wall or a flat lawn whose
-    /// bounding sphere reaches into the picture while the box itself lies past its bottom edge, or
-    /// a ball whose box corners do, is left out.
+    /// False when a shape lies wholly outside the view. Tighter than a sphere round it: a long wall
+    /// or a flat lawn whose bounding sphere reaches into the picture while the shape lies past its
+    /// bottom edge is left out, and so is a ball whose bounding sphere (round its box) reaches in.
+    /// The shape is the unit mesh <paramref name="kind"/> placed by <paramref name="world"/> (engine
+    /// space, row vectors, scale included); each side of the view is tested against how far the
+    /// shape reaches towards it: a box by its corners, a ball as the ellipsoid it is, a capsule as
+    /// that ellipsoid swept along its straight part, a cylinder or cone as a disc swept along its height.
     /// </summary>
-    public readonly bool BoxInView(in Matrix4x4 world, Vector3 half)
+    public readonly bool ShapeInView(PrimitiveMesh kind, in Matrix4x4 world)
     {
-        var ax = Handedness.ToGl(new Vector3(world.M11, world.M12, world.M13)) * half.X;
-        var ay = Handedness.ToGl(new Vector3(world.M21, world.M22, world.M23)) * half.Y;
-        var az = Handedness.ToGl(new Vector3(world.M31, world.M32, world.M33)) * half.Z;
+        // Half axes of the unit mesh's box, in OpenGL's space.
+        var ax = Handedness.ToGl(new Vector3(world.M11, world.M12, world.M13)) * 0.5f;
+        var ay = Handedness.ToGl(new Vector3(world.M21, world.M22, world.M23)) * 0.5f;
+        var az = Handedness.ToGl(new Vector3(world.M31, world.M32, world.M33)) * 0.5f;
+        // A capsule is built at its size (2·|ay| half-height, caps of the narrower radius) and, past
+        // the meshes kept at their size, drawn as the scaled unit capsule: it may be either.
+        Vector3 capAxis = default;
+        float straight = 0f;
+        if (kind == PrimitiveMesh.Capsule)
+        {
+            float a = ax.Length(), c = az.Length(), half = 2f * ay.Length();
+            float cap = MathF.Min(MathF.Min(a, c), half);
+            capAxis = half > 0f ? ay * (cap / ay.Length()) : Vector3.Zero;
+            straight = half - cap;
+        }
         var d = Handedness.ToGl(new Vector3(world.M41, world.M42, world.M43)) - EyeGl;
-        // Each plane as (normal, offset), the inside where dot(normal, d) <= offset; outward normals.
         return !Past(-ForwardGl, -Near) && !Past(ForwardGl, Far)
             && !Past(RightGl - ForwardGl * TanHalfFovX, 0f) && !Past(-RightGl - ForwardGl * TanHalfFovX, 0f)
             && !Past(UpGl - ForwardGl * TanHalfFovY, 0f) && !Past(-UpGl - ForwardGl * TanHalfFovY, 0f);
 
-        bool Past(Vector3 n, float offset) =>
-            Vector3.Dot(d, n) - offset > MathF.Abs(Vector3.Dot(ax, n)) + MathF.Abs(Vector3.Dot(ay, n)) + MathF.Abs(Vector3.Dot(az, n)) + BoxSlack;
+        // Each side as (outward normal, offset), the inside where dot(normal, d) <= offset.
+        bool Past(Vector3 n, float offset)
+        {
+            float length = n.Length();
+            n /= length;
+            offset /= length;
+            float x = Vector3.Dot(ax, n), y = Vector3.Dot(ay, n), z = Vector3.Dot(az, n);
+            float reach;
+            switch (kind)
+            {
+                case PrimitiveMesh.Sphere:
+                    reach = MathF.Sqrt(x * x + y * y + z * z);
+                    break;
+                case PrimitiveMesh.Capsule:
+                {
+                    float k = Vector3.Dot(capAxis, n);
+                    float sized = MathF.Sqrt(x * x + k * k + z * z) + straight * MathF.Abs(y) / MathF.Max(ay.Length(), 1e-6f);
+                    float unit = MathF.Sqrt(x * x + y * y + z * z) + MathF.Abs(y);      // ellipsoid swept by ±ay
+                    reach = MathF.Max(sized, unit);
+                    break;
+                }
+                case PrimitiveMesh.Cylinder:
+                case PrimitiveMesh.Cone:
+                    reach = MathF.Sqrt(x * x + z * z) + MathF.Abs(y);
+                    break;
+                default:
+                    reach = MathF.Abs(x) + MathF.Abs(y) + MathF.Abs(z);
+                    break;
+            }
+            return Vector3.Dot(d, n) - offset > reach + BoxSlack;
+        }
     }
 
     /// <summary>
