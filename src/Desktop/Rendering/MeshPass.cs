@@ -13,6 +13,7 @@ namespace Fistfall.Desktop.Rendering;
 /// gathers the blob shadows (one per character body, plus shapes flagged to cast one). Shapes wholly
 /// outside the view are skipped (a software rasteriser shades every vertex it is given, seen or
 /// not); their shadows still count while the caster is within <see cref="ShadowMargin"/> of the view.
+/// Opaque shapes wholly inside an opaque box of the same frame are skipped too (<see cref="EnclosedShapes"/>).
 /// Opaque shapes are drawn nearest first, ordered by the far side of their bounding sphere, so small
 /// things (characters, props, paths lying on the ground) come before the large ground they stand on
 /// and the hidden part of the ground is rejected by the depth test instead of being shaded again.
@@ -56,6 +57,7 @@ internal sealed unsafe class MeshPass : IDisposable
     private int batchTotal;
     private readonly InstanceBuffer instances = new();
     private readonly SceneTriangleTally? tally = SceneTriangleTally.FromEnvironment();
+    private readonly EnclosedShapes enclosed = new();
 
     public MeshPass(MeshLibrary meshes, LitShader shader)
     {
@@ -71,6 +73,7 @@ internal sealed unsafe class MeshPass : IDisposable
     {
         bool occluding = occluders is { Count: > 0 } && width > 0 && height > 0;
         tally?.BeginFrame();
+        enclosed.BeginFrame();
         shader.SetFrame(view.LightDirectionGl, view.LightColor, view.SkyAmbient, view.GroundAmbient, view.EyeGl,
             ColorConvert.ToVector3(view.Horizon), view.FogRange);
         long tStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -96,7 +99,9 @@ internal sealed unsafe class MeshPass : IDisposable
                 continue;
             }
             QueueOpaque(i, world4, Vector3.Dot(centreGl - view.EyeGl, view.ForwardGl) + radius, radius);
+            enclosed.Note(renderer);
         }
+        DropEnclosed(view);
 
         Array.Sort(opaqueKey, opaqueOrder, 0, opaqueCount);
         Array.Sort(transparentDepth, transparent, 0, transparentCount);   // far first: depths are negated
@@ -209,7 +214,7 @@ internal sealed unsafe class MeshPass : IDisposable
     private void Tally(MeshRenderer renderer, int batch, in Matrix4x4 draw, in ViewSetup view, bool opaque)
     {
         var world = renderer.ShapeToWorld;
-        tally!.Add(batch, renderer.mesh, DetailLevel(renderer.mesh, world, view), batchMesh[batch], draw, world, opaque);
+        tally!.Add(renderer.SceneObject.Name, batch, renderer.mesh, DetailLevel(renderer.mesh, world, view), batchMesh[batch], draw, world, opaque);
     }
 
     private int NewBatch(in Mesh mesh)
@@ -269,6 +274,24 @@ internal sealed unsafe class MeshPass : IDisposable
         float pixelsPerUnit = view.PixelsPerUnitAtOne / depth;
         if (shape == PrimitiveMesh.Plane) return ShapeDetail.LowLevel;
         return ShapeDetail.LevelFor(MathF.Max(sx, sz) * pixelsPerUnit);
+    }
+
+    // Leaves out the opaque shapes that lie inside an opaque box drawn this frame (slots are still in queue order).
+    private void DropEnclosed(in ViewSetup view)
+    {
+        enclosed.Resolve(meshes.SizedCount + opaqueCount + transparentCount <= MeshLibrary.MaxSizedMeshes, Handedness.ToGl(view.EyeGl));
+        int kept = 0;
+        for (int slot = 0; slot < opaqueCount; slot++)
+        {
+            if (enclosed.Hidden(slot)) continue;
+            opaqueOrder[kept] = kept;
+            opaqueRenderer[kept] = opaqueRenderer[slot];
+            opaqueKey[kept] = opaqueKey[slot];
+            opaqueRadius[kept] = opaqueRadius[slot];
+            opaqueWorld[kept] = opaqueWorld[slot];
+            kept++;
+        }
+        opaqueCount = kept;
     }
 
     private void QueueOpaque(int index, in Matrix4x4 world, float key, float radius)

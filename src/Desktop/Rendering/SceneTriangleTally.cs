@@ -28,7 +28,7 @@ internal sealed unsafe class SceneTriangleTally
     private readonly Dictionary<int, uint> drawQueries = new();
     private uint shownQuery;
 
-    private sealed record Shape(int Batch, PrimitiveMesh Kind, int Level, Mesh Mesh, Matrix4x4 Draw, Matrix4x4 World, bool Opaque, float Radius, Vector3 CentreGl);
+    private sealed record Shape(string Name, int Batch, PrimitiveMesh Kind, int Level, Mesh Mesh, Matrix4x4 Draw, Matrix4x4 World, bool Opaque, float Radius, Vector3 CentreGl);
 
     private SceneTriangleTally(int atFrame) => this.atFrame = atFrame;
 
@@ -83,10 +83,10 @@ internal sealed unsafe class SceneTriangleTally
     }
 
     /// <param name="draw">The matrix the mesh is drawn with (engine space); <paramref name="world"/> is the shape's own, with its scale.</param>
-    public void Add(int batch, PrimitiveMesh kind, int level, in Mesh mesh, in Matrix4x4 draw, in Matrix4x4 world, bool opaque)
+    public void Add(string name, int batch, PrimitiveMesh kind, int level, in Mesh mesh, in Matrix4x4 draw, in Matrix4x4 world, bool opaque)
     {
         var centre = Handedness.ToGl(new Vector3(world.M41, world.M42, world.M43));
-        shapes.Add(new Shape(batch, kind, level, mesh, draw, world, opaque, MeshPass.BoundingRadius(kind, world), centre));
+        shapes.Add(new Shape(name, batch, kind, level, mesh, draw, world, opaque, MeshPass.BoundingRadius(kind, world), centre));
     }
 
     /// <summary>What each triangle of a shape came to, in the order they are counted (a triangle counts once, in the first that fits).</summary>
@@ -142,7 +142,7 @@ internal sealed unsafe class SceneTriangleTally
         foreach (var (b, row) in perBatch)
         {
             var c = row.Counts;
-            text.Append($"\n  {b,5}  {row.First!.Kind,-8}  {row.First.Level,5}  {row.Instances,4}  {c.Sent,5}  {row.MaxPixels,6:F0}  {c.OffView,4}  {c.Back,4}  {c.Inside,6}  {c.UnderInterface,2}  {c.SubPixel,5}  {c.Useful,4}  {row.Hidden,6}  {(shadedBy.TryGetValue(b, out long px) ? px : -1),7}{(row.First.Opaque ? "" : "  see-through")}");
+            text.Append($"\n  {b,5}  {row.First!.Kind,-8}  {row.First.Level,5}  {row.Instances,4}  {c.Sent,5}  {row.MaxPixels,6:F0}  {c.OffView,4}  {c.Back,4}  {c.Inside,6}  {c.UnderInterface,2}  {c.SubPixel,5}  {c.Useful,4}  {row.Hidden,6}  {(shadedBy.TryGetValue(b, out long px) ? px : -1),7}{(row.First.Opaque ? "" : "  see-through")}  {row.First.Name}{(row.Instances > 1 ? " ..." : "")}");
         }
         Log.Info(text.ToString());
     }
