@@ -20,6 +20,8 @@ internal static unsafe class PixelQuery
     [DllImport(Library)] private static extern void glEndQuery(uint target);
     [DllImport(Library)] private static extern void glGetQueryObjectuiv(uint id, uint name, uint* value);
     [DllImport(Library)] private static extern void glDepthFunc(uint func);
+    [DllImport(Library)] private static extern void glGetFramebufferAttachmentParameteriv(uint target, uint attachment, uint name, int* value);
+    [DllImport(Library)] private static extern void glGetIntegerv(uint name, int* value);
 
     private const uint DepthEqualFunc = 0x0202, DepthLessOrEqualFunc = 0x0203;
 
@@ -70,6 +72,20 @@ internal static unsafe class PixelQuery
     public static void DepthEqual(bool equal)
     {
         if (Available) glDepthFunc(equal ? DepthEqualFunc : DepthLessOrEqualFunc);
+    }
+
+    /// <summary>Bits per pixel of the window's depth and stencil buffers, or (−1, −1) when unavailable.</summary>
+    public static (int Depth, int Stencil) WindowDepthBits()
+    {
+        if (!Available) return (-1, -1);
+        const uint framebuffer = 0x8D40, depth = 0x1801, stencil = 0x1802, depthSize = 0x2216, stencilSize = 0x2217;
+        const uint depthBits = 0x0D56, stencilBits = 0x0D57;
+        int d = -1, s = -1;
+        glGetFramebufferAttachmentParameteriv(framebuffer, depth, depthSize, &d);
+        glGetFramebufferAttachmentParameteriv(framebuffer, stencil, stencilSize, &s);
+        if (d < 0) glGetIntegerv(depthBits, &d);           // an older context's way of saying it
+        if (s < 0) glGetIntegerv(stencilBits, &s);
+        return (d, s);
     }
 
     /// <summary>The pixels counted by a finished query (waits for them), −1 when unavailable; frees the query.</summary>

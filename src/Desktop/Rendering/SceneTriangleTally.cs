@@ -136,6 +136,9 @@ internal sealed unsafe class SceneTriangleTally
             .Append($"outside the view {total.OffView}, facing away {total.Back}, inside or on another shape {total.Inside}, ")
             .Append($"under the interface {total.UnderInterface}, under a pixel {total.SubPixel}, left {total.Useful}; ")
             .Append($"{hiddenShapes} shapes wholly hidden inside others");
+        var (depthBits, stencilBits) = PixelQuery.WindowDepthBits();
+        if (shown >= 0)
+            text.Append($"\n  window depth {depthBits} bits, stencil {stencilBits} bits");
         if (shown >= 0)
             text.Append($"\n  opaque pixels shaded {shaded} ({shaded / (float)(width * height):F2} windows of {width}x{height}), shown {shown} ({shaded / (float)Math.Max(1, shown):F2} shaded per shown)");
         text.Append("\n  batch  kind      level  inst   tris  px_max   off  back  inside  ui  subpx  left  hidden   shaded");
