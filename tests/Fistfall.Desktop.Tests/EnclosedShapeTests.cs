@@ -1,13 +1,19 @@
 using System.Numerics;
 using Fistfall.Desktop.Rendering;
+using Fistfall.Engine.Hosting;
 using Fistfall.Engine.Mathematics;
+using Fistfall.Engine.Objects;
 using Fistfall.Engine.Rendering;
 
 namespace Fistfall.Desktop.Tests;
 
 /// <summary>Shapes inside an opaque box are not drawn; one that shows anywhere must never count as inside.</summary>
-public class EnclosedShapeTests
+public class EnclosedShapeTests : IDisposable
 {
+    private readonly HeadlessHost host = new(frameDelta: 0.02f);
+
+    public void Dispose() => host.Shutdown();
+
     // A level's plain wall (10.4 x 2.4 x 0.6 standing on the ground) and the decor's stone wall over it.
     private static readonly Matrix4x4 Stone = Matrix4x4.CreateScale(10.5f, 2.5194f, 0.84f) * Matrix4x4.CreateTranslation(6.8f, 1.2597f, -4f);
 
@@ -39,5 +45,59 @@ public class EnclosedShapeTests
     {
         var points = EnclosedShapes.SurfacePoints(kind, Shape(new Vector3(size), new Vector3(6f, 1.2f, -4f)));
         Assert.Equal(inside, EnclosedShapes.Encloses(Stone, points, out _));
+    }
+
+    private static MeshRenderer Renderer(string name, Vector3 size, Vector3 at)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        var r = o.AddComponent<MeshRenderer>();
+        r.size = size;
+        return r;
+    }
+
+    // One frame of the pass: the shapes queued (in order), then whether each is left out.
+    private static bool[] Frame(EnclosedShapes enclosed, params MeshRenderer[] queued)
+    {
+        enclosed.BeginFrame();
+        foreach (var r in queued) enclosed.Note(r);
+        enclosed.Resolve(builtAtSize: true, eye: new Vector3(0f, 9f, -11f));
+        return queued.Select((_, i) => enclosed.Hidden(i)).ToArray();
+    }
+
+    [Fact]
+    public void A_shape_is_left_out_only_while_its_box_stands_over_it_and_is_drawn()
+    {
+        var wall = Renderer("wall", new Vector3(10.5f, 2.52f, 0.84f), new Vector3(6.8f, 1.26f, -4f));
+        var post = Renderer("post", new Vector3(0.4f, 2f, 0.4f), new Vector3(6f, 1.1f, -4f));
+        var enclosed = new EnclosedShapes();
+
+        Assert.Equal(new[] { false, false }, Frame(enclosed, post, wall));      // first seen: not looked at yet
+        Assert.Equal(new[] { true, false }, Frame(enclosed, post, wall));       // still: found inside
+        Assert.Equal(new[] { false }, Frame(enclosed, post));                   // the wall not drawn this frame
+        wall.Transform.Position += new Vector3(0f, 0f, 2f);
+        Assert.Equal(new[] { false, false }, Frame(enclosed, post, wall));      // the wall moved away
+        Assert.Equal(new[] { false, false }, Frame(enclosed, post, wall));      // and stays away
+        wall.Transform.Position -= new Vector3(0f, 0f, 2f);
+        post.Transform.Position += new Vector3(0.5f, 0f, 0f);                 // a resting shape is looked at again once it has moved
+        Frame(enclosed, post, wall);
+        Assert.Equal(new[] { true, false }, Frame(enclosed, post, wall));       // back under the wall
+        post.Transform.Position += new Vector3(0f, 0.6f, 0f);
+        Assert.Equal(new[] { false, false }, Frame(enclosed, post, wall));      // the post rose out of its top
+        Assert.Equal(new[] { false, false }, Frame(enclosed, post, wall));
+    }
+
+    [Fact]
+    public void Nothing_is_left_out_when_a_box_may_be_drawn_as_the_scaled_unit_box()
+    {
+        var wall = Renderer("wall", new Vector3(10.5f, 2.52f, 0.84f), new Vector3(6.8f, 1.26f, -4f));
+        var post = Renderer("post", new Vector3(0.4f, 2f, 0.4f), new Vector3(6f, 1.1f, -4f));
+        var enclosed = new EnclosedShapes();
+        Frame(enclosed, post, wall);
+        enclosed.BeginFrame();
+        enclosed.Note(post);
+        enclosed.Note(wall);
+        enclosed.Resolve(builtAtSize: false, eye: new Vector3(0f, 9f, -11f));
+        Assert.False(enclosed.Hidden(0));
     }
 }

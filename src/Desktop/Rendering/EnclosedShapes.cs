@@ -12,7 +12,9 @@ namespace Fistfall.Desktop.Rendering;
 /// box's solid by at least <see cref="Margin"/> (its rounded edges taken as their coarsest cut),
 /// or on its flat bottom while the eye is above that (a wall standing on the ground inside another). What is found is kept
 /// per shape while both stay where they were (<see cref="MeshRenderer.ShapeStill"/>), so still
-/// scenery is looked at once and a moving shape, which is never looked for, costs one lookup.
+/// scenery is looked at once and a moving shape, which is never looked for, costs one lookup. A
+/// shape is looked at each time it comes to rest: a box that later comes to stand over a resting
+/// shape is not noticed (the shape is drawn, as it would be without this).
 /// Call <see cref="BeginFrame"/>, <see cref="Note"/> for each opaque shape queued in a frame, then
 /// <see cref="Resolve"/>.
 /// </summary>
