@@ -1,20 +1,26 @@
+using Fistfall.Engine.Services;
 using Raylib_cs;
 
 namespace Fistfall.Desktop.Rendering;
 
 /// <summary>
-/// The scene's picture kept from a frame whose input repeated the one before, copied to the window
-/// for as long as the input keeps repeating (an open panel, the pause menu, any still moment)
-/// instead of walking, sending and rasterising the scene again. Each frame's <see cref="SceneRecord"/>
-/// is compared with the last one: once it has repeated for <see cref="RepeatsBeforeKeeping"/> frames
-/// the scene is drawn into an off-screen picture of the window's size (colour and depth) and copied;
-/// later repeats only copy it. The copy is one
-/// quad per piece of the window left outside the interface's opaque rectangles, blending off,
-/// nearest texels at exact pixel centres, so the window's pixels are those of a normal frame.
+/// The scene's picture kept from a frame whose input repeated the ones before, copied to the
+/// window for as long as the input keeps repeating (an open panel, the pause menu, any still
+/// moment) instead of walking, sending and rasterising the scene again. Each frame's
+/// <see cref="SceneRecord"/> is compared with the last one: once it has repeated for
+/// <see cref="RepeatsBeforeKeeping"/> frames the scene is drawn to the window as usual and the
+/// window's picture, before the interface, is copied into a texture of its size; later repeats
+/// clear the window and copy the texture back, one quad per piece of the window outside the
+/// interface's opaque rectangles, blending off, each pixel taking the texel at its own position,
+/// so the window's pixels are those of a normal frame.
 /// <para>
-/// Used only where the window has no multisampling and no smoothing pass takes the scene (a software
-/// rasteriser): a multisampled window's picture would need a multisampled target resolved into it,
-/// which is not done. "FISTFALL_SCENE_CACHE=0" turns it off, to compare both in one build.
+/// The picture is taken from the window, not drawn into an off-screen target: on the software
+/// rasteriser a scene drawn into a texture came out a step apart in a few pixels of gradients and
+/// blends. Only colour is kept: nothing after the scene reads the depth buffer (the interface,
+/// world canvases included, draws without the depth test). Used only where the window has no
+/// multisampling and no smoothing pass takes the scene (a software rasteriser): a multisampled
+/// window's picture would need a multisampled copy, which is not done. "FISTFALL_SCENE_CACHE=0"
+/// turns it off, to compare both in one build.
 /// </para>
 /// </summary>
 internal sealed class KeptScene : IDisposable
@@ -25,70 +31,98 @@ internal sealed class KeptScene : IDisposable
     /// <summary>
     /// Frames in a row whose input repeats the one before before the picture is kept. Default: 2.
     /// While things move, a frame without a physics step can repeat the last one now and then
-    /// (frames come faster than steps); keeping those would draw the scene into the picture and
-    /// copy it, dearer than drawing it once. A still moment repeats on and on.
+    /// (frames come faster than steps); keeping those would copy the picture for nothing. A still
+    /// moment repeats on and on.
     /// </summary>
     public const int RepeatsBeforeKeeping = 2;
 
+    // The picture and the window share OpenGL's bottom-up rows and their size, so each pixel reads
+    // the texel at its own window position: nothing is interpolated, filtered or flipped.
+    private const string CopySource = """
+        #version 330
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0); }
+        """;
+
     private SceneRecord last = new(), current = new();
-    private int repeats;
     private bool lastValid;
-    private RenderTexture2D target;
+    private int repeats;
+    private Shader copyShader;
+    private uint texture;
+    private int textureWidth, textureHeight;
     private bool pictureValid;
     private readonly PixelRect[] pieces = new PixelRect[PixelRect.MostPiecesLess(ScreenOccluders.Capacity)];
     private readonly PixelRect[] holes = new PixelRect[ScreenOccluders.Capacity];
 
     /// <param name="enabled">False: every frame is drawn (a multisampled window, the smoothing pass, or switched off).</param>
-    public KeptScene(bool enabled) => Enabled = enabled;
+    public KeptScene(bool enabled)
+    {
+        if (enabled)
+        {
+            copyShader = Raylib.LoadShaderFromMemory((string?)null!, CopySource);
+            if (!Raylib.IsShaderValid(copyShader))
+            {
+                Log.Warning("The shader copying the kept scene did not compile; the scene is drawn every frame.");
+                enabled = false;
+            }
+        }
+        Enabled = enabled;
+    }
 
-    public bool Enabled { get; }
+    public bool Enabled { get; private set; }
 
     /// <summary>This frame's record, to fill between <see cref="SceneRecord.Begin"/> and <see cref="Decide"/>.</summary>
     public SceneRecord Record => current;
 
-    /// <summary>How this frame's scene was made by the last <see cref="Decide"/>.</summary>
+    /// <summary>How this frame's scene was made, from the last <see cref="Decide"/>.</summary>
     public KeptSceneUse Use { get; private set; }
 
     /// <summary>
     /// Compares this frame's record with the last frame's. Once the input has repeated
-    /// <see cref="RepeatsBeforeKeeping"/> frames in a row the scene is kept (drawn into the picture
-    /// once, then copied); anything else is drawn as usual, and a change forgets the kept picture.
+    /// <see cref="RepeatsBeforeKeeping"/> frames in a row the scene is kept (drawn and taken once,
+    /// then copied); anything else is drawn as usual, and a change forgets the kept picture.
+    /// A new window size frees the texture.
     /// </summary>
     public KeptSceneUse Decide(int width, int height)
     {
-        if (target.Id != 0 && (target.Texture.Width != width || target.Texture.Height != height)) Release();
+        if (texture != 0 && (textureWidth != width || textureHeight != height)) Release();
         bool repeated = Enabled && lastValid && current.SameAs(last);
         (last, current) = (current, last);
         lastValid = Enabled;
         repeats = repeated ? repeats + 1 : 0;
         if (!repeated) pictureValid = false;
-        Use = repeats < RepeatsBeforeKeeping ? KeptSceneUse.Drawn : pictureValid ? KeptSceneUse.Copied : KeptSceneUse.DrawnAndKept;
+        Use = Choose(repeats, pictureValid);
         return Use;
     }
 
-    /// <summary>Starts drawing the scene into the kept picture (made at the window's size when there is none).</summary>
-    public void BeginKeeping(int width, int height)
-    {
-        if (target.Id == 0)
-        {
-            // Colour plus a depth buffer, as the window has; nearest sampling so each texel lands on its own pixel.
-            target = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-            Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        }
-        Raylib.BeginTextureMode(target);
-    }
+    /// <summary>What a frame does after <paramref name="repeats"/> repeats in a row, with or without a picture kept.</summary>
+    internal static KeptSceneUse Choose(int repeats, bool pictureValid) =>
+        repeats < RepeatsBeforeKeeping ? KeptSceneUse.Drawn : pictureValid ? KeptSceneUse.Copied : KeptSceneUse.DrawnAndKept;
 
-    /// <summary>Ends drawing into the kept picture; later repeats copy it.</summary>
-    public void EndKeeping()
+    /// <summary>Takes the window's picture as drawn so far (the scene, before the interface) into the texture.</summary>
+    public void Keep(int width, int height)
     {
-        Raylib.EndTextureMode();
-        pictureValid = true;
+        if (texture == 0)
+        {
+            unsafe { texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1); }
+            textureWidth = width;
+            textureHeight = height;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (texture != 0 && GraphicsDevice.CopyPictureTo(texture, width, height))
+        {
+            pictureValid = true;
+            return;
+        }
+        Log.Warning("The window's picture could not be copied into a texture; the scene is drawn every frame.");
+        Release();
+        Enabled = false;
     }
 
     /// <summary>
-    /// Paints the kept picture over the window, cleared first to <paramref name="clear"/> (as the scene
-    /// begins), leaving out the rectangles the interface paints over. Leaves blending on, the depth
+    /// Paints the kept picture over the window, cleared first to <paramref name="clear"/> as the scene
+    /// begins, leaving out the rectangles the interface paints over. Leaves blending on, the depth
     /// test off and culling on, as the scene does.
     /// </summary>
     public void Copy(int width, int height, Color clear, ScreenOccluders occluders)
@@ -99,33 +133,39 @@ internal sealed class KeptScene : IDisposable
         int n = new PixelRect(0f, 0f, width, height).Less(holes.AsSpan(0, holeCount), pieces);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(copyShader);
         Rlgl.CheckRenderBatchLimit(4 * n);
-        Rlgl.SetTexture(target.Texture.Id);
+        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        float du = 1f / width, dv = 1f / height;
+        Rlgl.TexCoord2f(0f, 0f);        // unused: the shader reads the texel under each pixel
         for (int i = 0; i < n; i++)
         {
-            // The picture's rows run bottom up: window row y reads texel row height - 1 - y.
             var p = pieces[i];
-            Rlgl.TexCoord2f(p.X0 * du, 1f - p.Y0 * dv); Rlgl.Vertex2f(p.X0, p.Y0);
-            Rlgl.TexCoord2f(p.X0 * du, 1f - p.Y1 * dv); Rlgl.Vertex2f(p.X0, p.Y1);
-            Rlgl.TexCoord2f(p.X1 * du, 1f - p.Y1 * dv); Rlgl.Vertex2f(p.X1, p.Y1);
-            Rlgl.TexCoord2f(p.X1 * du, 1f - p.Y0 * dv); Rlgl.Vertex2f(p.X1, p.Y0);
+            Rlgl.Vertex2f(p.X0, p.Y0);
+            Rlgl.Vertex2f(p.X0, p.Y1);
+            Rlgl.Vertex2f(p.X1, p.Y1);
+            Rlgl.Vertex2f(p.X1, p.Y0);
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Frees the picture (a resize); the next repeat draws a new one.</summary>
+    /// <summary>Frees the texture; the next repeat takes a new one.</summary>
     public void Release()
     {
-        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        target = default;
+        if (texture != 0) Rlgl.UnloadTexture(texture);
+        texture = 0;
         pictureValid = false;
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        if (copyShader.Id != 0) Raylib.UnloadShader(copyShader);
+        copyShader = default;
+    }
 }

@@ -5,7 +5,7 @@ public enum KeptSceneUse
 {
     /// <summary>Drawn to the window as usual: its input differed from the last frame's, or keeping is off.</summary>
     Drawn,
-    /// <summary>Its input repeated: drawn into the kept picture, which was then copied to the window.</summary>
+    /// <summary>Its input repeated long enough: drawn as usual, and the picture kept.</summary>
     DrawnAndKept,
     /// <summary>Its input repeated again: the kept picture was copied, the scene not drawn.</summary>
     Copied,

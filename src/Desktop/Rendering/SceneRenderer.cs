@@ -90,10 +90,8 @@ public sealed class SceneRenderer : IDisposable
                 kept.Copy(width, height, ColorConvert.ToRaylib(view.Horizon), Occluders);
                 break;
             case KeptSceneUse.DrawnAndKept:
-                kept.BeginKeeping(width, height);
                 DrawScene(world, view, width, height);
-                kept.EndKeeping();
-                kept.Copy(width, height, ColorConvert.ToRaylib(view.Horizon), Occluders);
+                kept.Keep(width, height);
                 break;
             default:
                 smoothing.Begin(width, height);
