@@ -10,7 +10,7 @@ namespace Fistfall.Desktop.Rendering;
 /// <see cref="SceneRecord"/> is compared with the last one: once it has repeated for
 /// <see cref="RepeatsBeforeKeeping"/> frames the scene is drawn to the window as usual and the
 /// window's picture, before the interface, is copied into a texture of its size; later repeats
-/// clear the window and copy the texture back, one quad per piece of the window outside the
+/// copy the texture back, one quad per piece of the window outside the
 /// interface's opaque rectangles, blending off, each pixel taking the texel at its own position,
 /// so the window's pixels are those of a normal frame.
 /// <para>
@@ -45,9 +45,7 @@ internal sealed class KeptScene : IDisposable
         void main() { finalColor = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0); }
         """;
 
-    private SceneRecord last = new(), current = new();
-    private bool lastValid;
-    private int repeats;
+    private readonly SceneRepeats repeats = new();
     private Shader copyShader;
     private uint texture;
     private int textureWidth, textureHeight;
@@ -73,7 +71,7 @@ internal sealed class KeptScene : IDisposable
     public bool Enabled { get; private set; }
 
     /// <summary>This frame's record, to fill between <see cref="SceneRecord.Begin"/> and <see cref="Decide"/>.</summary>
-    public SceneRecord Record => current;
+    public SceneRecord Record => repeats.Record;
 
     /// <summary>How this frame's scene was made, from the last <see cref="Decide"/>.</summary>
     public KeptSceneUse Use { get; private set; }
@@ -87,12 +85,13 @@ internal sealed class KeptScene : IDisposable
     public KeptSceneUse Decide(int width, int height)
     {
         if (texture != 0 && (textureWidth != width || textureHeight != height)) Release();
-        bool repeated = Enabled && lastValid && current.SameAs(last);
-        (last, current) = (current, last);
-        lastValid = Enabled;
-        repeats = repeated ? repeats + 1 : 0;
-        if (!repeated) pictureValid = false;
-        Use = Choose(repeats, pictureValid);
+        if (!Enabled)
+        {
+            repeats.Forget();
+            return Use = KeptSceneUse.Drawn;
+        }
+        if (repeats.Next() == 0) pictureValid = false;
+        Use = Choose(repeats.Repeats, pictureValid);
         return Use;
     }
 
@@ -121,13 +120,13 @@ internal sealed class KeptScene : IDisposable
     }
 
     /// <summary>
-    /// Paints the kept picture over the window, cleared first to <paramref name="clear"/> as the scene
-    /// begins, leaving out the rectangles the interface paints over. Leaves blending on, the depth
-    /// test off and culling on, as the scene does.
+    /// Paints the kept picture over the window, leaving out the rectangles the interface paints over
+    /// opaquely: whatever they held is covered, as the horizon colour the scene leaves there would
+    /// be, so the window is not cleared. Leaves blending on, the depth test off and culling on, as the
+    /// scene does.
     /// </summary>
-    public void Copy(int width, int height, Color clear, ScreenOccluders occluders)
+    public void Copy(int width, int height, ScreenOccluders occluders)
     {
-        Raylib.ClearBackground(clear);
         int holeCount = 0;
         for (int i = 0; i < occluders.Count; i++) holes[holeCount++] = occluders[i];
         int n = new PixelRect(0f, 0f, width, height).Less(holes.AsSpan(0, holeCount), pieces);

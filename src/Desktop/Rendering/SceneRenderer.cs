@@ -87,7 +87,7 @@ public sealed class SceneRenderer : IDisposable
         switch (kept.Decide(width, height))
         {
             case KeptSceneUse.Copied:
-                kept.Copy(width, height, ColorConvert.ToRaylib(view.Horizon), Occluders);
+                kept.Copy(width, height, Occluders);
                 break;
             case KeptSceneUse.DrawnAndKept:
                 DrawScene(world, view, width, height);
