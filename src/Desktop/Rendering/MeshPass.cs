@@ -65,18 +65,12 @@ internal sealed unsafe class MeshPass : IDisposable
     /// <summary>Shapes drawn in the last frame.</summary>
     public int DrawnCount { get; private set; }
 
-    /// <param name="occluders">Window rectangles the interface paints over: shapes seen only there are not sent at all.</param>
-    public void Draw(RenderWorld world, in ViewSetup view, BlobShadows shadows, ScreenOccluders? occluders = null, int width = 0, int height = 0)
-    {
-        Prepare(world, view, shadows, occluders, width, height);
-        Submit(view);
-    }
-
     /// <summary>
     /// Walks, culls and sorts the shapes and fills this frame's batches and instance data, sending
     /// nothing to the GPU yet (new sized meshes excepted): <see cref="WriteTo"/> can then tell
     /// whether the frame repeats the last one before <see cref="Submit"/> draws it.
     /// </summary>
+    /// <param name="occluders">Window rectangles the interface paints over: shapes seen only there are not sent at all.</param>
     public void Prepare(RenderWorld world, in ViewSetup view, BlobShadows shadows, ScreenOccluders? occluders = null, int width = 0, int height = 0)
     {
         bool occluding = occluders is { Count: > 0 } && width > 0 && height > 0;
