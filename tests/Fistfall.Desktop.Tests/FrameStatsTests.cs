@@ -43,7 +43,7 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void Cpu_time_per_frame_counts_the_work_of_other_threads_and_stops_at_the_end_of_measuring()
+    public async Task Cpu_time_per_frame_counts_the_work_of_other_threads_and_stops_at_the_end_of_measuring()
     {
         var stats = new FrameStats(16);
         stats.BeginFrame();
@@ -52,7 +52,7 @@ public class FrameStatsTests
         {
             // Two workers busy for 20 ms each while this thread only waits, as the rasteriser's threads
             // work while the main thread waits in the swap: 40 ms of CPU a frame, none of it here.
-            Task.WaitAll(Task.Run(() => Spin(20)), Task.Run(() => Spin(20)));
+            await Task.WhenAll(Task.Run(() => Spin(20)), Task.Run(() => Spin(20)));
             stats.BeginFrame();
         }
         stats.EndMeasuring();
