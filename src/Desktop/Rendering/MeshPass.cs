@@ -54,10 +54,12 @@ internal sealed unsafe class MeshPass : IDisposable
     private Mesh[] batchMesh = new Mesh[128];
     private int[] batchFirst = new int[128], batchCount = new int[128];
     private int[] itemBatch = new int[256];
-    private int batchTotal;
+    private int batchTotal, opaqueBatches;
     private readonly InstanceBuffer instances = new();
     private readonly SceneTriangleTally? tally = SceneTriangleTally.FromEnvironment();
     private readonly EnclosedShapes enclosed = new();
+    private int tallyWidth, tallyHeight;
+    private ScreenOccluders? tallyOccluders;
 
     public MeshPass(MeshLibrary meshes, LitShader shader)
     {
@@ -68,14 +70,18 @@ internal sealed unsafe class MeshPass : IDisposable
     /// <summary>Shapes drawn in the last frame.</summary>
     public int DrawnCount { get; private set; }
 
+    /// <summary>
+    /// Walks, culls and sorts the shapes and fills this frame's batches and instance data, sending
+    /// nothing to the GPU yet (new sized meshes excepted): <see cref="WriteTo"/> can then tell
+    /// whether the frame repeats the last one before <see cref="Submit"/> draws it.
+    /// </summary>
     /// <param name="occluders">Window rectangles the interface paints over: shapes seen only there are not sent at all.</param>
-    public void Draw(RenderWorld world, in ViewSetup view, BlobShadows shadows, ScreenOccluders? occluders = null, int width = 0, int height = 0)
+    public void Prepare(RenderWorld world, in ViewSetup view, BlobShadows shadows, ScreenOccluders? occluders = null, int width = 0, int height = 0)
     {
         bool occluding = occluders is { Count: > 0 } && width > 0 && height > 0;
         tally?.BeginFrame();
         enclosed.BeginFrame();
-        shader.SetFrame(view.LightDirectionGl, view.LightColor, view.SkyAmbient, view.GroundAmbient, view.EyeGl,
-            ColorConvert.ToVector3(view.Horizon), view.FogRange);
+        if (tally?.Counting == true) (tallyWidth, tallyHeight, tallyOccluders) = (width, height, occluding ? occluders : null);
         long tStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var list = world.Meshes;
         transparentCount = 0;
@@ -132,7 +138,7 @@ internal sealed unsafe class MeshPass : IDisposable
             next += batchCount[b];
             batchCount[b] = 0;
         }
-        int opaqueBatches = batchTotal;
+        opaqueBatches = batchTotal;
         instances.Clear();
         instances.Reserve(next + transparentCount);
         for (int k = 0; k < opaqueCount; k++)
@@ -155,7 +161,32 @@ internal sealed unsafe class MeshPass : IDisposable
             instances.Set(next++, world4, ColorOf(renderer, material), material?.emissive == true);
             if (tally?.Counting == true) Tally(renderer, b, world4, view, false);
         }
+        DrawnCount = opaqueCount + transparentCount;
+        Draws = batchTotal;
+        WalkTicks = tWalk - tStart;
+    }
 
+    /// <summary>What <see cref="Prepare"/> queued: each batch's mesh and run of slots, then the instance data.</summary>
+    public void WriteTo(SceneRecord record)
+    {
+        record.Add(batchTotal);
+        record.Add(opaqueBatches);
+        for (int b = 0; b < batchTotal; b++)
+        {
+            record.Add(batchMesh[b].VaoId);
+            record.Add(batchMesh[b].VertexCount);
+            record.Add(batchMesh[b].TriangleCount);
+            record.Add(batchFirst[b]);
+            record.Add(batchCount[b]);
+        }
+        record.AddRun(instances.Bytes);
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> queued; call inside the 3D mode of the same view.</summary>
+    public void Submit(in ViewSetup view)
+    {
+        shader.SetFrame(view.LightDirectionGl, view.LightColor, view.SkyAmbient, view.GroundAmbient, view.EyeGl,
+            ColorConvert.ToVector3(view.Horizon), view.FogRange);
         Rlgl.DrawRenderBatchActive();
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         instances.Upload();
@@ -186,10 +217,7 @@ internal sealed unsafe class MeshPass : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableShader();
-        DrawnCount = opaqueCount + transparentCount;
-        Draws = batchTotal;
-        tally?.Report(view, width, height, occluding ? occluders : null, batchTotal);
-        WalkTicks = tWalk - tStart;
+        tally?.Report(view, tallyWidth, tallyHeight, tallyOccluders, batchTotal);
     }
 
     /// <summary>Triangles sent in the last frame.</summary>

@@ -15,7 +15,8 @@ namespace Fistfall.Desktop.Rendering;
 /// opaque rectangles, and smaller than a pixel. Off unless the environment sets
 /// "FISTFALL_SCENE_TRIANGLES" to a frame number (counted from the first frame the scene draws; 1
 /// when not a number); that frame's figures go to the log once. The counts are made on the CPU
-/// from the meshes' own vertices, so they cost nothing on other frames.
+/// from the meshes' own vertices, so they cost nothing on other frames. A frame whose kept picture
+/// is copied instead of drawn is not counted (FISTFALL_SCENE_CACHE=0 draws every frame).
 /// </summary>
 internal sealed unsafe class SceneTriangleTally
 {
