@@ -31,7 +31,7 @@ public class EnclosedShapeTests : IDisposable
     [InlineData(10.2f, 2.4f, 0.84f, 6.8f, 1.2f, -4f, 0f, false, false)]    // as thick: its faces lie on the stone wall's
     public void A_box_holds_only_what_lies_wholly_inside_it(float sx, float sy, float sz, float x, float y, float z, float turn, bool inside, bool onBottom)
     {
-        var points = EnclosedShapes.SurfacePoints(PrimitiveMesh.Box, Shape(new Vector3(sx, sy, sz), new Vector3(x, y, z), turn));
+        var points = Points(PrimitiveMesh.Box, Shape(new Vector3(sx, sy, sz), new Vector3(x, y, z), turn));
         Assert.Equal(inside, EnclosedShapes.Encloses(Stone, points, out bool bottom));
         if (inside) Assert.Equal(onBottom, bottom);
     }
@@ -43,8 +43,15 @@ public class EnclosedShapeTests : IDisposable
     [InlineData(PrimitiveMesh.Sphere, 0.85f, false)]      // wider than the wall is thick
     public void Round_shapes_count_by_their_box(PrimitiveMesh kind, float size, bool inside)
     {
-        var points = EnclosedShapes.SurfacePoints(kind, Shape(new Vector3(size), new Vector3(6f, 1.2f, -4f)));
+        var points = Points(kind, Shape(new Vector3(size), new Vector3(6f, 1.2f, -4f)));
         Assert.Equal(inside, EnclosedShapes.Encloses(Stone, points, out _));
+    }
+
+    private static List<Vector3> Points(PrimitiveMesh kind, in Matrix4x4 shape)
+    {
+        var points = new List<Vector3>();
+        EnclosedShapes.SurfacePoints(kind, shape, new MeshBuilder(), points);
+        return points;
     }
 
     private static MeshRenderer Renderer(string name, Vector3 size, Vector3 at)
@@ -73,18 +80,42 @@ public class EnclosedShapeTests : IDisposable
         var enclosed = new EnclosedShapes();
 
         Assert.Equal(new[] { false, false }, Frame(enclosed, post, wall));      // first seen: not looked at yet
-        Assert.Equal(new[] { true, false }, Frame(enclosed, post, wall));       // still: found inside
+        Settle(enclosed, post, wall);
+        Assert.Equal(new[] { true, false }, Frame(enclosed, post, wall));       // at rest: found inside
         Assert.Equal(new[] { false }, Frame(enclosed, post));                   // the wall not drawn this frame
         wall.Transform.Position += new Vector3(0f, 0f, 2f);
         Assert.Equal(new[] { false, false }, Frame(enclosed, post, wall));      // the wall moved away
+        Settle(enclosed, post, wall);
         Assert.Equal(new[] { false, false }, Frame(enclosed, post, wall));      // and stays away
         wall.Transform.Position -= new Vector3(0f, 0f, 2f);
         post.Transform.Position += new Vector3(0.5f, 0f, 0f);                 // a resting shape is looked at again once it has moved
         Frame(enclosed, post, wall);
+        Settle(enclosed, post, wall);
         Assert.Equal(new[] { true, false }, Frame(enclosed, post, wall));       // back under the wall
         post.Transform.Position += new Vector3(0f, 0.6f, 0f);
         Assert.Equal(new[] { false, false }, Frame(enclosed, post, wall));      // the post rose out of its top
+        Settle(enclosed, post, wall);
         Assert.Equal(new[] { false, false }, Frame(enclosed, post, wall));
+    }
+
+    [Fact]
+    public void A_shape_that_stops_only_between_steps_is_not_looked_at()
+    {
+        // A body moved by the physics steps stands still on frames without a step.
+        var wall = Renderer("wall", new Vector3(10.5f, 2.52f, 0.84f), new Vector3(6.8f, 1.26f, -4f));
+        var post = Renderer("post", new Vector3(0.4f, 2f, 0.4f), new Vector3(6f, 1.1f, -4f));
+        var enclosed = new EnclosedShapes();
+        for (int n = 0; n < 4 * EnclosedShapes.SettleFrames; n++)
+        {
+            if (n % 3 == 0) post.Transform.Position += new Vector3(0.001f, 0f, 0f);
+            Assert.False(Frame(enclosed, post, wall)[0], $"frame {n}");
+        }
+    }
+
+    // The frames a shape must stand still before it is looked at.
+    private static void Settle(EnclosedShapes enclosed, params MeshRenderer[] queued)
+    {
+        for (int n = 0; n < EnclosedShapes.SettleFrames; n++) Frame(enclosed, queued);
     }
 
     [Fact]
@@ -94,6 +125,7 @@ public class EnclosedShapeTests : IDisposable
         var post = Renderer("post", new Vector3(0.4f, 2f, 0.4f), new Vector3(6f, 1.1f, -4f));
         var enclosed = new EnclosedShapes();
         Frame(enclosed, post, wall);
+        Settle(enclosed, post, wall);
         enclosed.BeginFrame();
         enclosed.Note(post);
         enclosed.Note(wall);

@@ -13,7 +13,7 @@ namespace Fistfall.Desktop.Rendering;
 /// or on its flat bottom while the eye is above that (a wall standing on the ground inside another). What is found is kept
 /// per shape while both stay where they were (<see cref="MeshRenderer.ShapeStill"/>), so still
 /// scenery is looked at once and a moving shape, which is never looked for, costs one lookup. A
-/// shape is looked at each time it comes to rest: a box that later comes to stand over a resting
+/// shape is looked at each time it comes to rest (<see cref="SettleFrames"/>): a box that later comes to stand over a resting
 /// shape is not noticed (the shape is drawn, as it would be without this).
 /// Call <see cref="BeginFrame"/>, <see cref="Note"/> for each opaque shape queued in a frame, then
 /// <see cref="Resolve"/>.
@@ -35,12 +35,20 @@ internal sealed class EnclosedShapes
     /// <summary>The same round a corner, where the coarsest cut's flat pieces come within 0.844 of it. Default: 0.84.</summary>
     public const float CornerRoundingKept = 0.84f;
 
+    /// <summary>
+    /// Frames a shape must stand still before it is looked at. Default: 30. A moving body stands
+    /// still now and then for a frame (frames come faster than physics steps); looking at it on
+    /// each such frame would cost the walk a search every other frame.
+    /// </summary>
+    public const int SettleFrames = 30;
+
     /// <summary>Frames a shape may go unseen before what is kept for it is dropped. Default: 600.</summary>
     public const int ForgetFrames = 600;
 
     private struct Kept
     {
         public bool Known, Searched;
+        public int StillFrames;     // frames in a row the shape (and its container) stood still
         public uint Stamp, ContainerStamp;
         public int SeenFrame;
         public MeshRenderer? Container;
@@ -54,6 +62,8 @@ internal sealed class EnclosedShapes
     private bool[] hidden = new bool[256];
     private int count, frame;
     private readonly List<MeshRenderer> forget = new();
+    private readonly MeshBuilder scratch = new();
+    private readonly List<Vector3> points = new();
 
     public void BeginFrame()
     {
@@ -102,7 +112,7 @@ internal sealed class EnclosedShapes
             hidden[i] = false;
             if (!k.Known || !noted[i].ShapeStill(k.Stamp))
             {
-                // New or moved: looked at once it has stood still for a frame.
+                // New or moved: looked at once it has come to rest.
                 k = new Kept { Known = true, Stamp = stamp[i], SeenFrame = frame };
                 continue;
             }
@@ -110,8 +120,9 @@ internal sealed class EnclosedShapes
             {
                 k.Container = null;
                 k.Searched = false;
+                k.StillFrames = 0;
             }
-            if (!k.Searched)
+            if (!k.Searched && ++k.StillFrames >= SettleFrames)
             {
                 k.Container = Search(i, out k.ContainerStamp, out k.OnBottom);
                 k.Searched = true;
@@ -126,12 +137,13 @@ internal sealed class EnclosedShapes
         containerStamp = 0;
         onBottom = false;
         var centre = world[inner].Translation;
-        MeshBuilder? points = null;
+        bool pointsMade = false;
         for (int j = 0; j < count; j++)
         {
             if (j == inner || noted[j].mesh != PrimitiveMesh.Box) continue;
             if (Vector3.Distance(centre, world[j].Translation) > MeshPass.BoundingRadius(PrimitiveMesh.Box, world[j])) continue;
-            points ??= SurfacePoints(noted[inner].mesh, world[inner]);
+            if (!pointsMade) SurfacePoints(noted[inner].mesh, world[inner], scratch, points);
+            pointsMade = true;
             if (!Encloses(world[j], points, out onBottom)) continue;
             containerStamp = stamp[j];
             return noted[j];
@@ -144,25 +156,26 @@ internal sealed class EnclosedShapes
     /// finest cut as built at its size (each coarser cut has its corners on the same rounded
     /// surface), for other shapes the corners of their box, pushed out half a centimetre.
     /// </summary>
-    internal static MeshBuilder SurfacePoints(PrimitiveMesh kind, in Matrix4x4 shape)
+    /// <param name="scratch">A builder to cut the box with (cleared first).</param>
+    /// <param name="points">Filled with the points (cleared first).</param>
+    internal static void SurfacePoints(PrimitiveMesh kind, in Matrix4x4 shape, MeshBuilder scratch, List<Vector3> points)
     {
-        var b = new MeshBuilder();
+        points.Clear();
         if (kind == PrimitiveMesh.Box && MeshLibrary.SizedKeyFor(kind, shape, 0, out var key))
         {
-            var cut = new MeshBuilder();
-            PrimitiveShapes.Box(cut, new Vector3(key.X, key.Y, key.Z) / 100f, ShapeDetail.High);
+            scratch.Clear();
+            PrimitiveShapes.Box(scratch, new Vector3(key.X, key.Y, key.Z) / 100f, ShapeDetail.High);
             var placed = Unscaled(shape);
-            foreach (var p in cut.Positions) b.Add(Vector3.Transform(p, placed), Vector3.UnitY);
-            return b;
+            foreach (var p in scratch.Positions) points.Add(Vector3.Transform(p, placed));
+            return;
         }
         float halfY = kind == PrimitiveMesh.Capsule ? 1f : 0.5f;
         for (int corner = 0; corner < 8; corner++)
         {
             var local = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -halfY : halfY, (corner & 4) == 0 ? -0.5f : 0.5f);
             var p = Vector3.Transform(local, shape);
-            b.Add(p + Vector3.Normalize(p - shape.Translation) * 0.005f, Vector3.UnitY);
+            points.Add(p + Vector3.Normalize(p - shape.Translation) * 0.005f);
         }
-        return b;
     }
 
     /// <summary>
@@ -170,7 +183,7 @@ internal sealed class EnclosedShapes
     /// every point: at least <see cref="Margin"/> inside, or on or a hair under its flat bottom
     /// (<paramref name="onBottom"/>), where only an eye below that plane could see them.
     /// </summary>
-    internal static bool Encloses(in Matrix4x4 box, MeshBuilder points, out bool onBottom)
+    internal static bool Encloses(in Matrix4x4 box, List<Vector3> points, out bool onBottom)
     {
         onBottom = false;
         if (!MeshLibrary.SizedKeyFor(PrimitiveMesh.Box, box, 0, out var key)) return false;
@@ -179,7 +192,7 @@ internal sealed class EnclosedShapes
         float r = PrimitiveShapes.BoxRounding(size);
         var inner = half - new Vector3(r);
         if (!Matrix4x4.Invert(Unscaled(box), out var toLocal)) return false;
-        foreach (var point in points.Positions)
+        foreach (var point in points)
         {
             var p = Vector3.Transform(point, toLocal);
             var off = p - Vector3.Clamp(p, -inner, inner);

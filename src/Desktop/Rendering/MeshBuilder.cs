@@ -26,6 +26,15 @@ internal sealed unsafe class MeshBuilder
     /// <summary>Triangles so far as vertex index triples, wound for OpenGL after the z mirror.</summary>
     public IReadOnlyList<ushort> Indices => indices;
 
+    /// <summary>Forgets everything added, keeping the room (for a builder used again).</summary>
+    public void Clear()
+    {
+        positions.Clear();
+        normals.Clear();
+        indices.Clear();
+        known.Clear();
+    }
+
     public int Add(Vector3 position, Vector3 normal)
     {
         var n = Vector3.Normalize(normal);
