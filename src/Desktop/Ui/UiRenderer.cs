@@ -37,11 +37,17 @@ public sealed class UiRenderer
     private readonly PixelTally? tally = PixelTally.FromEnvironment();
 
     /// <summary>
-    /// Whether layers are cut round everything opaque drawn over them, hidden ones left out and glyph
-    /// quads trimmed to their images. Default true; "FISTFALL_UI_CUTS=0" turns it off, to compare
+    /// Whether layers are cut round everything opaque drawn over them, hidden ones left out, glyph
+    /// quads trimmed to their images and fans sent two triangles to a quad. Default true; "FISTFALL_UI_CUTS=0" turns it off, to compare
     /// the two in one build (the picture is the same either way).
     /// </summary>
     internal static readonly bool Cuts = Environment.GetEnvironmentVariable("FISTFALL_UI_CUTS") != "0";
+
+    // Parts left out, to time the rest in one build (a debug switch, the picture changes):
+    // "FISTFALL_UI_SKIP" lists any of "all", "images", "text", "rims", "shadows", comma-separated. Default: none.
+    private static readonly string[] Skips = (Environment.GetEnvironmentVariable("FISTFALL_UI_SKIP") ?? "").Split(',', StringSplitOptions.TrimEntries);
+    private static readonly bool SkipAll = Skips.Contains("all"), SkipImages = Skips.Contains("images"), SkipText = Skips.Contains("text"),
+        SkipRims = Skips.Contains("rims"), SkipShadows = Skips.Contains("shadows");
 
     public UiRenderer(FontCache fonts) => this.fonts = fonts;
 
@@ -52,10 +58,10 @@ public sealed class UiRenderer
     {
         var ui = runtime.FindSystem<UISystem>();
         GraphicsDrawn = 0;
-        if (ui == null) return;
+        if (ui == null || SkipAll) return;
+        Rlgl.DrawRenderBatchActive();
         tally?.BeginFrame();
         bool counting = tally is { Counting: true };
-        Rlgl.DrawRenderBatchActive();
         fonts.BeginShapeSharing();      // panels after a label join its draw; the host ends this after its overlays
         Rlgl.DisableBackfaceCulling();
         var camera = runtime.FindSystem<RenderWorld>()?.MainCamera;
@@ -66,16 +72,21 @@ public sealed class UiRenderer
             if (counting) tally!.BeginGraphic($"{step.Graphic.Transform.Path} ({step.Graphic.GetType().Name})");
             if (step.Graphic is Image image)
             {
+                if (SkipImages) continue;
                 // Painted over whole by an opaque panel or card drawn later: nothing of it would show.
                 if (Cuts && occluders != null && occluders.HideAfter(step.Order, Bounds(frame))) continue;
                 DrawImage(image, frame, width, height, step.Order);
             }
-            else if (step.Graphic is TextLabel label) DrawLabel(label, frame, step.Order);
+            else if (step.Graphic is TextLabel label)
+            {
+                if (SkipText) continue;
+                DrawLabel(label, frame, step.Order);
+            }
             GraphicsDrawn++;
         }
+        tally?.EndFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        tally?.EndFrame();
     }
 
     /// <summary>
@@ -349,9 +360,48 @@ public sealed class UiRenderer
             fan[i + 1] = frame.At(p.X, p.Y);
         }
         fan[n + 1] = fan[1];
-        Raylib.DrawTriangleFan(fan, n + 2, color);
-        if (tally is { Counting: true }) tally.Fan(fan.AsSpan(0, n + 2));
+        if (Cuts) FanQuads(fan.AsSpan(0, n + 2), color);
+        else Raylib.DrawTriangleFan(fan, n + 2, color);
+        if (tally is { Counting: true }) tally.Fan(fan.AsSpan(0, n + 2), paired: Cuts);
     }
+
+    // ---- Fans as quads ---------------------------------------------------------------------------
+
+    // A fan as quads of two neighbouring triangles each, on the shapes texture as raylib's own fan:
+    // that one sends every triangle as a quad with its last point twice, half its triangles empty,
+    // each still fetched, set up and culled by a software rasteriser. The same triangles otherwise.
+    private static void FanQuads(ReadOnlySpan<Vector2> fanPoints, Raylib_cs.Color color)
+    {
+        int n = fanPoints.Length;
+        if (n < 3) return;
+        var texture = Raylib.GetShapesTexture();
+        var rect = Raylib.GetShapesTextureRectangle();
+        float u = (rect.X + 0.5f * rect.Width) / texture.Width, v = (rect.Y + 0.5f * rect.Height) / texture.Height;
+        Rlgl.CheckRenderBatchLimit(4 * FanQuadCount(n));
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        int quads = FanQuadCount(n);
+        for (int q = 0; q < quads; q++)
+            for (int corner = 0; corner < 4; corner++)
+            {
+                var p = fanPoints[FanQuadPoint(q, corner, n)];
+                Rlgl.TexCoord2f(u, v);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Quads that carry a fan of <paramref name="n"/> points (centre first, the rim closed): two of its triangles each.</summary>
+    internal static int FanQuadCount(int n) => n < 3 ? 0 : (n - 1) / 2;
+
+    /// <summary>
+    /// Fan point at corner <paramref name="corner"/> (0-3) of quad <paramref name="quad"/>: the centre, rim
+    /// points 2q+1 and 2q+2, then 2q+3 (the last point again when the fan has an odd triangle left).
+    /// Rlgl cuts quad a, b, c, d into a-b-c and a-c-d, so these are fan triangles 2q and 2q+1.
+    /// </summary>
+    internal static int FanQuadPoint(int quad, int corner, int n) => corner == 0 ? 0 : Math.Min(2 * quad + corner, n - 1);
 
     /// <summary>Outline point at place <paramref name="i"/> of the zig-zag strip over an outline of <paramref name="n"/> points: 0, 1, n−1, 2, n−2, ...</summary>
     internal static int StripIndex(int i, int n) => i == 0 ? 0 : (i & 1) == 1 ? (i + 1) / 2 : n - i / 2;
@@ -409,15 +459,19 @@ public sealed class UiRenderer
             bool hidden = Cuts && occluders != null && occluders.HideAfter(order, new PixelRect(x - reach, y - reach, x + lineWidth + reach, y + lineHeight + reach));
             if (!hidden)
             {
-                fonts.Draw(line, new Vector2(x, y + shadowOffset), px, shadow);
-                if (rimmed)
+                if (!SkipShadows) fonts.Draw(line, new Vector2(x, y + shadowOffset), px, shadow);
+                if (rimmed && !SkipRims)
                 {
                     // Eight copies round the letter: the rim stays even on round letters at these widths.
                     for (int k = 0; k < 8; k++)
                         fonts.Draw(line, new Vector2(x + RimX[k] * rimWidth, y + RimY[k] * rimWidth), px, rimColor);
                 }
                 fonts.Draw(line, new Vector2(x, y), px, rlColor);
-                if (tally is { Counting: true }) tally.Text(fonts.QuadArea(line, px) * (rimmed ? 10 : 2));
+                if (tally is { Counting: true })
+                {
+                    int copies = (SkipShadows ? 0 : 1) + (rimmed && !SkipRims ? 8 : 0) + 1;
+                    tally.Text(fonts.QuadArea(line, px, out int quads) * copies, quads * copies);
+                }
             }
             y += lineHeight;
             if (nl < 0) break;
