@@ -34,6 +34,15 @@ public sealed class UiRenderer
     private readonly ShapeOutline outline = new();
     private readonly Vector2[] fan = new Vector2[ShapeOutline.Capacity + 2];
     private ScreenOccluders? occluders;     // this frame's, from CollectOccluders; null: draw every layer whole
+    // The rows of those shapes' corner arcs between the arcs, which the scene's marks leave out:
+    // the interface's layers under them are cut round these too.
+    private readonly ArcStrips arcStrips = new();
+
+    /// <summary>This frame's arc strips, from <see cref="CollectOccluders"/>.</summary>
+    internal ArcStrips ArcStrips => arcStrips;
+
+    // Most holes a layer is cut round: the scene's marks and the arc strips.
+    private const int MostHoles = ScreenOccluders.Capacity + ArcStrips.Capacity;
     private readonly PixelTally? tally = PixelTally.FromEnvironment();
 
     /// <summary>
@@ -99,6 +108,7 @@ public sealed class UiRenderer
     {
         into.Clear();
         occluders = into;
+        arcStrips.Clear();
         var ui = runtime.FindSystem<UISystem>();
         if (ui == null) return;
         foreach (var step in new PaintOrder(ui.Canvases))
@@ -106,18 +116,27 @@ public sealed class UiRenderer
             // World canvases turn with the camera; only the screen's own rectangles stay upright.
             if (step.World || step.Graphic is not Image image) continue;
             if (!Place(image, step.Canvas, null, width, height, out var frame)) continue;
-            if (OpaqueInside(image, frame, width, height, out var inside)) into.Add(inside, step.Order);
+            if (!OpaqueInside(image, frame, width, height, out var inside, out var bounds, out float r)) continue;
+            into.Add(inside, step.Order);
+            if (r > 0f && Cuts)
+            {
+                // The rows of the corner arcs, between the arcs: covered for sure as well.
+                arcStrips.Add(new PixelRect(bounds.X0 + r + 1f, bounds.Y0 + 1f, bounds.X1 - r - 1f, inside.Y0), step.Order);
+                arcStrips.Add(new PixelRect(bounds.X0 + r + 1f, inside.Y1, bounds.X1 - r - 1f, bounds.Y1 - 1f), step.Order);
+            }
         }
     }
 
     // The part of an opaque, upright (rounded) rectangle that it covers for sure: the full width
     // between its corner arcs, a pixel in on each side so its edge pixels are left to the shape.
-    private static bool OpaqueInside(Image image, in Frame frame, int screenWidth, int screenHeight, out PixelRect inside)
+    private static bool OpaqueInside(Image image, in Frame frame, int screenWidth, int screenHeight, out PixelRect inside, out PixelRect bounds, out float r)
     {
         inside = default;
+        bounds = default;
+        r = 0f;
         if (image.fillMethod != ImageFillMethod.None || ColorConvert.ToRaylib(image.DrawColor).A != 255) return false;
-        if (!Upright(frame, out var bounds)) return false;
-        if (!RectangleCorner(image.sprite ?? "", frame, screenWidth, screenHeight, out float r)) return false;
+        if (!Upright(frame, out bounds)) return false;
+        if (!RectangleCorner(image.sprite ?? "", frame, screenWidth, screenHeight, out r)) return false;
         inside = new PixelRect(bounds.X0, bounds.Y0 + r, bounds.X1, bounds.Y1 - r).Inset(1f);
         return inside.Width > 0f && inside.Height > 0f;
     }
@@ -264,7 +283,7 @@ public sealed class UiRenderer
     private bool FillAround(in Frame frame, int order, Color color)
     {
         if (occluders == null || !Upright(frame, out var bounds)) return false;
-        Span<PixelRect> holes = stackalloc PixelRect[ScreenOccluders.Capacity];
+        Span<PixelRect> holes = stackalloc PixelRect[MostHoles];
         int k = Holes(order, bounds, holes);
         if (k == 0) return false;
         FillPieces(bounds, holes[..k], ColorConvert.ToRaylib(color));
@@ -274,15 +293,16 @@ public sealed class UiRenderer
     // The opaque rectangles painted after paint place order over the bounds (only the largest without cuts).
     private int Holes(int order, in PixelRect bounds, Span<PixelRect> holes)
     {
-        if (Cuts) return occluders!.AllAfter(order, bounds, holes);
-        return occluders!.LargestAfter(order, bounds, out holes[0]) ? 1 : 0;
+        if (!Cuts) return occluders!.LargestAfter(order, bounds, out holes[0]) ? 1 : 0;
+        int n = occluders!.AllAfter(order, bounds, holes);
+        return n + arcStrips.AllAfter(order, bounds, holes[n..]);
     }
 
     // Fills a rectangle less the holes, each piece as one strip (a corner, its neighbour, the one
     // before it, the far corner).
     private void FillPieces(in PixelRect bounds, ReadOnlySpan<PixelRect> holes, Raylib_cs.Color color)
     {
-        Span<PixelRect> pieces = stackalloc PixelRect[PixelRect.MostPiecesLess(ScreenOccluders.Capacity)];
+        Span<PixelRect> pieces = stackalloc PixelRect[PixelRect.MostPiecesLess(holes.Length)];
         int n = bounds.Less(holes, pieces);
         for (int i = 0; i < n; i++)
         {
@@ -305,13 +325,15 @@ public sealed class UiRenderer
         if (frame.U.Y != 0f || frame.V.X != 0f || frame.U.X <= 0f || frame.V.Y >= 0f) return false;
         float w = frame.U.X, h = -frame.V.Y;
         var bounds = new PixelRect(frame.Origin.X, frame.Origin.Y - h, frame.Origin.X + w, frame.Origin.Y);
-        Span<PixelRect> holes = stackalloc PixelRect[ScreenOccluders.Capacity];
+        Span<PixelRect> holes = stackalloc PixelRect[MostHoles];
         int found = Holes(order, bounds, holes), k = 0;
         float top = float.MaxValue, bottom = float.MinValue;
+        var between = new PixelRect(bounds.X0, bounds.Y0 + r, bounds.X1, bounds.Y1 - r);
         for (int i = 0; i < found; i++)
         {
-            var hole = holes[i];
-            if (hole.Y0 < bounds.Y0 + r || hole.Y1 > bounds.Y1 - r) continue;      // reaches into the arcs' rows: drawn over
+            // What reaches into the arcs' rows is drawn over there (the arcs are drawn whole).
+            var hole = holes[i].Intersect(between);
+            if (hole.Area <= 0f) continue;
             holes[k++] = hole;
             top = MathF.Min(top, hole.Y0);
             bottom = MathF.Max(bottom, hole.Y1);
