@@ -245,6 +245,7 @@ try
         Raylib.BeginDrawing();
         ui.CollectOccluders(runtime, window.Width, window.Height, renderer.Occluders);
         renderer.Draw(runtime, window.Width, window.Height, shake.Offset(window.Height));
+        if (renderer.SceneUse == KeptSceneUse.Copied) stats.AddSceneKept();
         long tSubmit = Stopwatch.GetTimestamp();
         if (split) GraphicsDevice.Finish();
         long tRaster = Stopwatch.GetTimestamp();

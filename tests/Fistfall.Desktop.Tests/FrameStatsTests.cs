@@ -21,12 +21,14 @@ public class FrameStatsTests
                 stats.AddEngine(split ? 50.0 : 1.5);        // split frames are slow: they wait for the rasteriser
                 stats.AddRender(split ? 50.0 : 2.5);
                 stats.AddPhases(1, 2, 3, 4, 5);
+                if (frame >= 3) stats.AddSceneKept();       // the picture stood still from frame 3 on
             }
             stats.BeginFrame();
             var pairs = Parse(stats.Line("Level 1", 1280, 720, 161, 71, 29380, 1.25, software: true));
 
             Assert.Equal("Level_1", pairs["scene"]);
             Assert.Equal("2", pairs["split_frames"]);
+            Assert.Equal("4", pairs["scene_kept"]);        // 3, 5, 6, 7: split frames are not counted frames
             Assert.Equal(1.5, double.Parse(pairs["engine_ms"], CultureInfo.InvariantCulture));
             Assert.Equal(2.5, double.Parse(pairs["render_ms"], CultureInfo.InvariantCulture));
             Assert.Equal(1.25, double.Parse(pairs["bare_ms"], CultureInfo.InvariantCulture));
@@ -41,7 +43,7 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void Cpu_time_per_frame_counts_the_work_of_other_threads_and_stops_at_the_end_of_measuring()
+    public async Task Cpu_time_per_frame_counts_the_work_of_other_threads_and_stops_at_the_end_of_measuring()
     {
         var stats = new FrameStats(16);
         stats.BeginFrame();
@@ -50,7 +52,7 @@ public class FrameStatsTests
         {
             // Two workers busy for 20 ms each while this thread only waits, as the rasteriser's threads
             // work while the main thread waits in the swap: 40 ms of CPU a frame, none of it here.
-            Task.WaitAll(Task.Run(() => Spin(20)), Task.Run(() => Spin(20)));
+            await Task.WhenAll(Task.Run(() => Spin(20)), Task.Run(() => Spin(20)));
             stats.BeginFrame();
         }
         stats.EndMeasuring();

@@ -70,6 +70,20 @@ public sealed class FrameStats
     }
 
     private bool splitFrame;
+    private int sceneKept;
+
+    /// <summary>
+    /// Notes that this frame's scene was copied from the picture kept while its input repeats, not
+    /// drawn: counted over the measured (not split) frames, so a still picture's figures are not
+    /// taken for a moving one's.
+    /// </summary>
+    public void AddSceneKept()
+    {
+        if (keep && !splitFrame) sceneKept++;
+    }
+
+    /// <summary>Measured frames since the last reset whose scene was copied from the kept picture.</summary>
+    public int SceneKept => sceneKept;
 
     public void AddEngine(double ms)
     {
@@ -108,6 +122,7 @@ public sealed class FrameStats
         cpuAtReset = Environment.CpuUsage.TotalTime;
         framesSinceReset = 1;      // the frame under way, begun just before
         cpuPerFrame = null;
+        sceneKept = 0;
         frame.Clear();
         engine.Clear();
         render.Clear();
@@ -131,14 +146,14 @@ public sealed class FrameStats
 
     /// <summary>
     /// The medians in one line for scripts: "bench scene=Level1 width=1280 height=720 frames=540
-    /// frame_ms=... cpu_ms=... engine_ms=... walk_ms=... submit_ms=... raster_ms=... ui_ms=...
+    /// split_frames=... scene_kept=... frame_ms=... cpu_ms=... engine_ms=... walk_ms=... submit_ms=... raster_ms=... ui_ms=...
     /// swap_ms=... bare_ms=... shapes=... draws=... triangles=... software=1 alloc_b=...".
     /// </summary>
     public string Line(string scene, int width, int height, int shapes, int draws, int triangles, double bareMs, bool software)
     {
         var c = System.Globalization.CultureInfo.InvariantCulture;
         double allocated = frame.Count > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtReset) / (double)frame.Count : 0;
-        return string.Create(c, $"bench scene={scene.Replace(' ', '_')} width={width} height={height} frames={frame.Count} split_frames={walk.Count} " +
+        return string.Create(c, $"bench scene={scene.Replace(' ', '_')} width={width} height={height} frames={frame.Count} split_frames={walk.Count} scene_kept={sceneKept} " +
             $"frame_ms={Median(frame):F2} cpu_ms={CpuMsPerFrame:F2} engine_ms={Median(engine):F2} render_ms={Median(render):F2} " +
             $"walk_ms={Median(walk):F2} submit_ms={Median(submit):F2} raster_ms={Median(raster):F2} ui_ms={Median(ui):F2} swap_ms={Median(swap):F2} " +
             $"bare_ms={bareMs:F2} shapes={shapes} draws={draws} triangles={triangles} software={(software ? 1 : 0)} alloc_b={allocated:F0}");

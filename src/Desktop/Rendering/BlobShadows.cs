@@ -31,6 +31,8 @@ internal sealed class BlobShadows : IDisposable
     private readonly Dictionary<object, int> bodyIndex = new();
     private Caster[] casters = new Caster[64];
     private int count;
+    private ShadowQuad[] quads = new ShadowQuad[64];
+    private int quadCount;
     private readonly Texture2D disc;
 
     public BlobShadows()
@@ -48,6 +50,7 @@ internal sealed class BlobShadows : IDisposable
         bodyIndex.Clear();
         Array.Clear(casters, 0, count);     // drop references to last frame's objects
         count = 0;
+        quadCount = 0;
     }
 
     /// <summary>Takes note of one drawn shape.</summary>
@@ -93,13 +96,15 @@ internal sealed class BlobShadows : IDisposable
         return (MathF.Min(footprint, MaxRadius), Strength * fade);
     }
 
-    public void Draw()
+    /// <summary>
+    /// Finds where each shadow lands and how large and dark it is, into this frame's quads (drawn by
+    /// <see cref="Draw"/>, recorded by <see cref="WriteTo"/>). Call after the last <see cref="Consider"/>.
+    /// </summary>
+    /// <param name="occluders">Window rectangles the interface paints over: a shadow seen only there is left out.</param>
+    public void Resolve(in ViewSetup view, ScreenOccluders? occluders = null, int width = 0, int height = 0)
     {
-        if (count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.Alpha);
+        bool occluding = occluders is { Count: > 0 } && width > 0 && height > 0;
+        quadCount = 0;
         for (int i = 0; i < count; i++)
         {
             ref var c = ref casters[i];
@@ -108,8 +113,24 @@ internal sealed class BlobShadows : IDisposable
             var (radius, alpha) = Size(c.Radius, MathF.Min(c.Bottom, c.Position.Y) - ground.Value);
             if (alpha <= 0f || radius <= 0f) continue;
             var centreGl = Handedness.ToGl(new Vector3(c.Position.X, ground.Value + LiftAboveGround, c.Position.Z));
-            Quad(centreGl, radius, (byte)(alpha * 255f));
+            // The square's corners lie √2 radii from its centre.
+            if (occluding && view.ScreenBounds(centreGl, radius * 1.415f, width, height, out var onScreen) && occluders!.Hide(onScreen)) continue;
+            if (quadCount == quads.Length) Array.Resize(ref quads, quads.Length * 2);
+            quads[quadCount++] = new ShadowQuad { CentreGl = centreGl, Radius = radius, Alpha = (byte)(alpha * 255f) };
         }
+    }
+
+    /// <summary>The quads <see cref="Resolve"/> found.</summary>
+    public void WriteTo(SceneRecord record) => record.AddRun<ShadowQuad>(quads.AsSpan(0, quadCount));
+
+    public void Draw()
+    {
+        if (quadCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        for (int i = 0; i < quadCount; i++) Quad(quads[i].CentreGl, quads[i].Radius, (byte)quads[i].Alpha);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
@@ -169,6 +190,13 @@ internal sealed class BlobShadows : IDisposable
                 if (nearest == null && comps[i] is Fistfall.Engine.Physics.RigidBody body && !body.IsDestroyed) nearest = body;
             }
         }
+    }
+
+    private struct ShadowQuad
+    {
+        public Vector3 CentreGl;
+        public float Radius;
+        public int Alpha;       // 0 to 255
     }
 
     private struct Caster

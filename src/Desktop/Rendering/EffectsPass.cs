@@ -9,7 +9,8 @@ namespace Fistfall.Desktop.Rendering;
 /// The see-through effects, after the solid scene and without writing depth: particles as soft
 /// camera-facing squares, trails as ribbons turned towards the camera, and laser beams as a bright
 /// core inside a faint glow. Particles and trails whose material is emissive add light instead of
-/// covering what is behind them.
+/// covering what is behind them. Each frame's quads are made first (<see cref="Prepare"/>) and sent
+/// after (<see cref="Draw"/>), so the renderer can tell from them whether the frame repeats the last.
 /// </summary>
 internal sealed class EffectsPass : IDisposable
 {
@@ -22,14 +23,52 @@ internal sealed class EffectsPass : IDisposable
 
     public int ParticlesDrawn { get; private set; }
 
-    public void Draw(RenderWorld world, in ViewSetup view)
+    // One quad of this frame, as it is sent: a particle's square on the soft dot (texture corners,
+    // one colour) or a piece of a trail or beam (untextured; the first two corners take the first
+    // colour, the last two the second), in the blend mode it is drawn with.
+    private struct EffectQuad
+    {
+        public Vector3 V0, V1, V2, V3;
+        public Raylib_cs.Color C0, C1;
+        public int Billboard;       // 1: a particle's square, 0: a strip
+        public int Blend;           // BlendMode
+    }
+
+    private EffectQuad[] quads = new EffectQuad[256];
+    private int quadCount;
+    private BlendMode blend;
+
+    /// <summary>Makes this frame's quads of trails, then particles, then beams.</summary>
+    public void Prepare(RenderWorld world, in ViewSetup view)
+    {
+        quadCount = 0;
+        PrepareTrails(world, view);
+        PrepareParticles(world, view);
+        PrepareBeams(world, view);
+    }
+
+    /// <summary>The quads <see cref="Prepare"/> made.</summary>
+    public void WriteTo(SceneRecord record) => record.AddRun<EffectQuad>(quads.AsSpan(0, quadCount));
+
+    /// <summary>Sends the quads <see cref="Prepare"/> made, switching the blend mode where it changes.</summary>
+    public void Draw()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        DrawTrails(world, view);
-        DrawParticles(world, view);
-        DrawBeams(world, view);
+        int current = -1;
+        for (int i = 0; i < quadCount; i++)
+        {
+            ref readonly var q = ref quads[i];
+            if (q.Blend != current)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginBlendMode((BlendMode)q.Blend);
+                current = q.Blend;
+            }
+            if (q.Billboard != 0) SendBillboard(q);
+            else SendStrip(q);
+        }
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
@@ -38,7 +77,7 @@ internal sealed class EffectsPass : IDisposable
 
     public void Dispose() => Raylib.UnloadTexture(dot);
 
-    private void DrawParticles(RenderWorld world, in ViewSetup view)
+    private void PrepareParticles(RenderWorld world, in ViewSetup view)
     {
         int drawn = 0;
         var systems = world.ParticleSystems;
@@ -65,19 +104,31 @@ internal sealed class EffectsPass : IDisposable
     {
         var r = view.RightGl * half;
         var u = view.UpGl * half;
+        ref var q = ref NextQuad();
+        q = new EffectQuad { V0 = centre - r + u, V1 = centre - r - u, V2 = centre + r - u, V3 = centre + r + u, C0 = color, C1 = color, Billboard = 1, Blend = (int)blend };
+    }
+
+    private void SendBillboard(in EffectQuad q)
+    {
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(dot.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(0f, 0f); Vertex(centre - r + u);
-        Rlgl.TexCoord2f(0f, 1f); Vertex(centre - r - u);
-        Rlgl.TexCoord2f(1f, 1f); Vertex(centre + r - u);
-        Rlgl.TexCoord2f(1f, 0f); Vertex(centre + r + u);
+        Rlgl.Color4ub(q.C0.R, q.C0.G, q.C0.B, q.C0.A);
+        Rlgl.TexCoord2f(0f, 0f); Vertex(q.V0);
+        Rlgl.TexCoord2f(0f, 1f); Vertex(q.V1);
+        Rlgl.TexCoord2f(1f, 1f); Vertex(q.V2);
+        Rlgl.TexCoord2f(1f, 0f); Vertex(q.V3);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private void DrawTrails(RenderWorld world, in ViewSetup view)
+    private ref EffectQuad NextQuad()
+    {
+        if (quadCount == quads.Length) Array.Resize(ref quads, quads.Length * 2);
+        return ref quads[quadCount++];
+    }
+
+    private void PrepareTrails(RenderWorld world, in ViewSetup view)
     {
         var trails = world.Trails;
         for (int t = 0; t < trails.Count; t++)
@@ -112,12 +163,12 @@ internal sealed class EffectsPass : IDisposable
         }
     }
 
-    private void DrawBeams(RenderWorld world, in ViewSetup view)
+    private void PrepareBeams(RenderWorld world, in ViewSetup view)
     {
         var beams = world.Beams;
         if (beams.Count == 0) return;
         // Alpha blending keeps a red laser red over bright ground, where adding light would wash it to white.
-        Raylib.BeginBlendMode(BlendMode.Alpha);
+        blend = BlendMode.Alpha;
         for (int b = 0; b < beams.Count; b++)
         {
             var beam = beams[b];
@@ -137,27 +188,29 @@ internal sealed class EffectsPass : IDisposable
         }
     }
 
-    private static void Strip(Vector3 a0, Vector3 a1, Vector3 b0, Vector3 b1, Raylib_cs.Color ca, Raylib_cs.Color cb)
+    private void Strip(Vector3 a0, Vector3 a1, Vector3 b0, Vector3 b1, Raylib_cs.Color ca, Raylib_cs.Color cb)
+    {
+        ref var q = ref NextQuad();
+        q = new EffectQuad { V0 = a0, V1 = a1, V2 = b1, V3 = b0, C0 = ca, C1 = cb, Billboard = 0, Blend = (int)blend };
+    }
+
+    private static void SendStrip(in EffectQuad q)
     {
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.TexCoord2f(0.5f, 0.5f);
-        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
-        Vertex(a0);
-        Vertex(a1);
-        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
-        Vertex(b1);
-        Vertex(b0);
+        Rlgl.Color4ub(q.C0.R, q.C0.G, q.C0.B, q.C0.A);
+        Vertex(q.V0);
+        Vertex(q.V1);
+        Rlgl.Color4ub(q.C1.R, q.C1.G, q.C1.B, q.C1.A);
+        Vertex(q.V2);
+        Vertex(q.V3);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void SetBlend(bool additive)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-    }
+    private void SetBlend(bool additive) => blend = additive ? BlendMode.Additive : BlendMode.Alpha;
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 }

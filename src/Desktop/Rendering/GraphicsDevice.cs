@@ -11,6 +11,7 @@ public static unsafe class GraphicsDevice
 {
     private const int GlRenderer = 0x1F01;
     private const int GlSamples = 0x80A9;
+    private const int GlTexture2D = 0x0DE1;
 
     // Renderer strings of the CPU rasterisers met on Linux and Windows (lower case).
     private static readonly string[] SoftwareNames = { "llvmpipe", "softpipe", "swrast", "software rasterizer", "gdi generic" };
@@ -72,8 +73,41 @@ public static unsafe class GraphicsDevice
         }
     }
 
+    /// <summary>
+    /// Copies the lower left <paramref name="width"/> × <paramref name="height"/> pixels of the
+    /// picture being drawn (the window's back buffer when no off-screen target is bound) into a
+    /// texture of that size, texel for pixel. False where it cannot be asked.
+    /// </summary>
+    public static bool CopyPictureTo(uint texture, int width, int height)
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                LinuxGl.glBindTexture(GlTexture2D, texture);
+                LinuxGl.glCopyTexSubImage2D(GlTexture2D, 0, 0, 0, 0, 0, width, height);
+                LinuxGl.glBindTexture(GlTexture2D, 0);
+                return true;
+            }
+            if (OperatingSystem.IsWindows())
+            {
+                WindowsGl.glBindTexture(GlTexture2D, texture);
+                WindowsGl.glCopyTexSubImage2D(GlTexture2D, 0, 0, 0, 0, 0, width, height);
+                WindowsGl.glBindTexture(GlTexture2D, 0);
+                return true;
+            }
+            return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     private static class LinuxGl
     {
+        [DllImport("libGL.so.1")] public static extern void glBindTexture(int target, uint texture);
+        [DllImport("libGL.so.1")] public static extern void glCopyTexSubImage2D(int target, int level, int xOffset, int yOffset, int x, int y, int width, int height);
         [DllImport("libGL.so.1")] public static extern byte* glGetString(int name);
         [DllImport("libGL.so.1")] public static extern void glGetIntegerv(int name, int* value);
         [DllImport("libGL.so.1")] public static extern void glFinish();
@@ -81,6 +115,8 @@ public static unsafe class GraphicsDevice
 
     private static class WindowsGl
     {
+        [DllImport("opengl32.dll")] public static extern void glBindTexture(int target, uint texture);
+        [DllImport("opengl32.dll")] public static extern void glCopyTexSubImage2D(int target, int level, int xOffset, int yOffset, int x, int y, int width, int height);
         [DllImport("opengl32.dll")] public static extern byte* glGetString(int name);
         [DllImport("opengl32.dll")] public static extern void glGetIntegerv(int name, int* value);
         [DllImport("opengl32.dll")] public static extern void glFinish();

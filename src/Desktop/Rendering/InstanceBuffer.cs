@@ -32,6 +32,9 @@ internal sealed unsafe class InstanceBuffer : IDisposable
 
     public void Clear() => Count = 0;
 
+    /// <summary>The filled slots as they will be sent: matrix columns, colour and emissive flag of each.</summary>
+    public ReadOnlySpan<byte> Bytes => MemoryMarshal.AsBytes(data.AsSpan(0, Count));
+
     /// <summary>Makes sure slots 0 to <paramref name="count"/> − 1 exist.</summary>
     public void Reserve(int count)
     {

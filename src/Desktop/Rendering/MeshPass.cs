@@ -53,7 +53,7 @@ internal sealed unsafe class MeshPass : IDisposable
     private Mesh[] batchMesh = new Mesh[128];
     private int[] batchFirst = new int[128], batchCount = new int[128];
     private int[] itemBatch = new int[256];
-    private int batchTotal;
+    private int batchTotal, opaqueBatches;
     private readonly InstanceBuffer instances = new();
 
     public MeshPass(MeshLibrary meshes, LitShader shader)
@@ -65,12 +65,15 @@ internal sealed unsafe class MeshPass : IDisposable
     /// <summary>Shapes drawn in the last frame.</summary>
     public int DrawnCount { get; private set; }
 
+    /// <summary>
+    /// Walks, culls and sorts the shapes and fills this frame's batches and instance data, sending
+    /// nothing to the GPU yet (new sized meshes excepted): <see cref="WriteTo"/> can then tell
+    /// whether the frame repeats the last one before <see cref="Submit"/> draws it.
+    /// </summary>
     /// <param name="occluders">Window rectangles the interface paints over: shapes seen only there are not sent at all.</param>
-    public void Draw(RenderWorld world, in ViewSetup view, BlobShadows shadows, ScreenOccluders? occluders = null, int width = 0, int height = 0)
+    public void Prepare(RenderWorld world, in ViewSetup view, BlobShadows shadows, ScreenOccluders? occluders = null, int width = 0, int height = 0)
     {
         bool occluding = occluders is { Count: > 0 } && width > 0 && height > 0;
-        shader.SetFrame(view.LightDirectionGl, view.LightColor, view.SkyAmbient, view.GroundAmbient, view.EyeGl,
-            ColorConvert.ToVector3(view.Horizon), view.FogRange);
         long tStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var list = world.Meshes;
         transparentCount = 0;
@@ -125,7 +128,7 @@ internal sealed unsafe class MeshPass : IDisposable
             next += batchCount[b];
             batchCount[b] = 0;
         }
-        int opaqueBatches = batchTotal;
+        opaqueBatches = batchTotal;
         instances.Clear();
         instances.Reserve(next + transparentCount);
         for (int k = 0; k < opaqueCount; k++)
@@ -146,7 +149,32 @@ internal sealed unsafe class MeshPass : IDisposable
             batchCount[b] = 1;
             instances.Set(next++, world4, ColorOf(renderer, material), material?.emissive == true);
         }
+        DrawnCount = opaqueCount + transparentCount;
+        Draws = batchTotal;
+        WalkTicks = tWalk - tStart;
+    }
 
+    /// <summary>What <see cref="Prepare"/> queued: each batch's mesh and run of slots, then the instance data.</summary>
+    public void WriteTo(SceneRecord record)
+    {
+        record.Add(batchTotal);
+        record.Add(opaqueBatches);
+        for (int b = 0; b < batchTotal; b++)
+        {
+            record.Add(batchMesh[b].VaoId);
+            record.Add(batchMesh[b].VertexCount);
+            record.Add(batchMesh[b].TriangleCount);
+            record.Add(batchFirst[b]);
+            record.Add(batchCount[b]);
+        }
+        record.AddRun(instances.Bytes);
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> queued; call inside the 3D mode of the same view.</summary>
+    public void Submit(in ViewSetup view)
+    {
+        shader.SetFrame(view.LightDirectionGl, view.LightColor, view.SkyAmbient, view.GroundAmbient, view.EyeGl,
+            ColorConvert.ToVector3(view.Horizon), view.FogRange);
         Rlgl.DrawRenderBatchActive();
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         instances.Upload();
@@ -166,9 +194,6 @@ internal sealed unsafe class MeshPass : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableShader();
-        DrawnCount = opaqueCount + transparentCount;
-        Draws = batchTotal;
-        WalkTicks = tWalk - tStart;
     }
 
     /// <summary>Triangles sent in the last frame.</summary>

@@ -8,7 +8,8 @@ namespace Fistfall.Desktop.Rendering;
 /// <summary>
 /// Draws a runtime's world: the sky, then through the main camera every mesh renderer lit by the
 /// main light, the blob shadows, and the particles, trails and beams. Call between BeginDrawing
-/// and the interface pass.
+/// and the interface pass. While a frame's input repeats the last one's, the picture kept from it
+/// is copied instead (<see cref="KeptScene"/>).
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -18,12 +19,14 @@ public sealed class SceneRenderer : IDisposable
     private readonly EffectsPass effects = new();
     private readonly MeshPass meshPass;
     private readonly EdgeSmoothing smoothing = new();
+    private readonly KeptScene kept;
 
     /// <param name="prepared">Geometry built ahead for the first scene (see <see cref="MeshPreparation"/>), or null.</param>
     public SceneRenderer(MeshPreparation? prepared = null)
     {
         meshes = new MeshLibrary(prepared);
         meshPass = new MeshPass(meshes, shader);
+        kept = new KeptScene(KeptScene.Allowed && !smoothing.Enabled && GraphicsDevice.WindowSamples() < 2);
     }
 
     /// <summary>Where blob shadows land; the default is a flat floor at height 0.</summary>
@@ -53,26 +56,62 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Stopwatch ticks the last frame spent walking, culling and sorting shapes before drawing them.</summary>
     public long WalkTicks => meshPass.WalkTicks;
 
+    /// <summary>How the last frame's scene was made: drawn, or taken from the picture kept while its input repeats.</summary>
+    public KeptSceneUse SceneUse => kept.Use;
+
     /// <param name="shakePixels">Offset of the view this frame (screen shake), in pixels, x right and y up.</param>
     public void Draw(Runtime runtime, int width, int height, Vector2 shakePixels = default)
     {
         var world = runtime.FindSystem<RenderWorld>();
         var view = ViewSetup.From(world, height, width);
         if (shakePixels != Vector2.Zero) view.Shake(shakePixels, height);
-        smoothing.Begin(width, height);
-        SkyPainter.Draw(view, width, height, Occluders);
+        // Everything the picture is made from comes first, so a frame that repeats the last one is known before drawing.
         if (world != null)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetClipPlanes(view.Near, view.Far);
-            Raylib.BeginMode3D(view.Camera);
             shadows.BeginFrame();
-            meshPass.Draw(world, view, shadows, Occluders, width, height);
-            shadows.Draw();
-            effects.Draw(world, view);
-            Raylib.EndMode3D();
+            meshPass.Prepare(world, view, shadows, Occluders, width, height);
+            shadows.Resolve(view, Occluders, width, height);
+            effects.Prepare(world, view);
         }
-        smoothing.End(width, height);
+        if (kept.Enabled)
+        {
+            var record = kept.Record;
+            record.Begin(width, height, view, shakePixels, Occluders, world != null);
+            if (world != null)
+            {
+                meshPass.WriteTo(record);
+                shadows.WriteTo(record);
+                effects.WriteTo(record);
+            }
+        }
+        switch (kept.Decide(width, height))
+        {
+            case KeptSceneUse.Copied:
+                kept.Copy(width, height, Occluders);
+                break;
+            case KeptSceneUse.DrawnAndKept:
+                DrawScene(world, view, width, height);
+                kept.Keep(width, height);
+                break;
+            default:
+                smoothing.Begin(width, height);
+                DrawScene(world, view, width, height);
+                smoothing.End(width, height);
+                break;
+        }
+    }
+
+    private void DrawScene(RenderWorld? world, in ViewSetup view, int width, int height)
+    {
+        SkyPainter.Draw(view, width, height, Occluders);
+        if (world == null) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib.BeginMode3D(view.Camera);
+        meshPass.Submit(view);
+        shadows.Draw();
+        effects.Draw();
+        Raylib.EndMode3D();
     }
 
     /// <summary>True when edges are smoothed by a pass of ours (the window has no multisampling).</summary>
@@ -80,6 +119,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        kept.Dispose();
         smoothing.Dispose();
         meshPass.Dispose();
         effects.Dispose();
