@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Fistfall.Engine.Services;
 using Raylib_cs;
@@ -22,9 +23,10 @@ internal sealed unsafe class PixelTally
     private readonly List<Row> rows = new();
     private Row row = new("");
     // The counted frame draws through a batch of its own, laid out as raylib's default one, so that
-    // its draw list can be read: rlgl keeps its default batch to itself.
-    private RenderBatch batch;
-    private bool batchLoaded;
+    // its draw list can be read: rlgl keeps its default batch to itself. Rlgl holds on to the
+    // batch's address until it is given back, so the batch lives in native memory, where the
+    // garbage collector cannot move it.
+    private RenderBatch* batch;
     private int lastCounter, lastVertices;
 
     private sealed record Row(string Name)
@@ -51,9 +53,9 @@ internal sealed unsafe class PixelTally
     {
         frame++;
         if (!Counting) return;
-        batch = Rlgl.LoadRenderBatch(1, 8192);      // raylib's default: one buffer of 8192 quads
-        batchLoaded = true;
-        fixed (RenderBatch* b = &batch) Rlgl.SetRenderBatchActive(b);
+        batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *batch = Rlgl.LoadRenderBatch(1, 8192);      // raylib's default: one buffer of 8192 quads
+        Rlgl.SetRenderBatchActive(batch);
         lastCounter = 1;
         lastVertices = 0;
     }
@@ -96,8 +98,8 @@ internal sealed unsafe class PixelTally
     /// <summary>Reads the batch after a graphic: the draws it opened, and whether it filled the batch (a flush).</summary>
     private void Sample()
     {
-        if (!batchLoaded) return;
-        int counter = batch.DrawCounter, vertices = batch.Draws[counter - 1].VertexCount;
+        if (batch == null) return;
+        int counter = batch->DrawCounter, vertices = batch->Draws[counter - 1].VertexCount;
         if (counter < lastCounter || (counter == lastCounter && vertices < lastVertices))
         {
             row.Flushes++;
@@ -117,12 +119,13 @@ internal sealed unsafe class PixelTally
     {
         if (!Counting) return;
         EndGraphic();
-        if (batchLoaded)
+        if (batch != null)
         {
-            fixed (RenderBatch* b = &batch) Rlgl.DrawRenderBatch(b);
+            Rlgl.DrawRenderBatch(batch);
             Rlgl.SetRenderBatchActive(null);
-            Rlgl.UnloadRenderBatch(batch);
-            batchLoaded = false;
+            Rlgl.UnloadRenderBatch(*batch);
+            NativeMemory.Free(batch);
+            batch = null;
         }
         var text = new StringBuilder();
         float total = 0f;
