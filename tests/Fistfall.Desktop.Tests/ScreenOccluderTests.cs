@@ -163,11 +163,13 @@ public class ScreenOccluderTests
             return image;
         }
 
+        public UiRenderer Renderer { get; } = new(new FontCache());
+
         public ScreenOccluders Collect()
         {
             Host.Step();
             var occluders = new ScreenOccluders();
-            new UiRenderer(new FontCache()).CollectOccluders(Host.Runtime, 1280, 720, occluders);
+            Renderer.CollectOccluders(Host.Runtime, 1280, 720, occluders);
             return occluders;
         }
     }
@@ -186,6 +188,45 @@ public class ScreenOccluderTests
         Assert.Equal(210f + 9f + 1f, r.Y0, 2);
         Assert.Equal(510f - 9f - 1f, r.Y1, 2);
         Assert.True(occluders.OrderOf(0) > 1, "the panel is painted after the dim");
+    }
+
+    [Fact]
+    public void The_rows_of_its_corner_arcs_are_cut_round_between_the_arcs()
+    {
+        var fixture = new PanelFixture();
+        fixture.Collect();
+
+        // Between the 9 px arcs and a pixel in from the edges, meeting the middle's mark (220..500).
+        var strips = fixture.Renderer.ArcStrips;
+        Assert.Equal(2, strips.Count);
+        Span<PixelRect> found = stackalloc PixelRect[ArcStrips.Capacity];
+        Assert.Equal(2, strips.AllAfter(1, Window, found));
+        Assert.Equal(new PixelRect(350f, 211f, 930f, 220f), found[0], new RectClose());
+        Assert.Equal(new PixelRect(350f, 500f, 930f, 509f), found[1], new RectClose());
+        // Only layers under the panel are cut round them, and only where they overlap.
+        Assert.Equal(0, strips.AllAfter(100, Window, found));
+        Assert.Equal(1, strips.AllAfter(1, new PixelRect(0f, 0f, 400f, 215f), found));
+        Assert.Equal(new PixelRect(350f, 211f, 400f, 215f), found[0], new RectClose());
+    }
+
+    [Fact]
+    public void Arc_strips_keep_the_largest_and_drop_slivers()
+    {
+        var strips = new ArcStrips();
+        strips.Add(new PixelRect(0f, 0f, 100f, 10f), 1);        // 1000 px: a sliver, not worth its triangles
+        Assert.Equal(0, strips.Count);
+        for (int i = 0; i < ArcStrips.Capacity + 2; i++) strips.Add(new PixelRect(0f, 10f * i, 200f + i, 10f * i + 10f), 1);
+        Assert.Equal(ArcStrips.Capacity, strips.Count);
+        Span<PixelRect> found = stackalloc PixelRect[ArcStrips.Capacity];
+        strips.AllAfter(0, Window, found);
+        foreach (var r in found) Assert.True(r.Width >= 202f, $"a smaller strip {r} stayed while larger ones came");
+    }
+
+    private sealed class RectClose : IEqualityComparer<PixelRect>
+    {
+        public bool Equals(PixelRect a, PixelRect b) =>
+            MathF.Abs(a.X0 - b.X0) < 0.01f && MathF.Abs(a.Y0 - b.Y0) < 0.01f && MathF.Abs(a.X1 - b.X1) < 0.01f && MathF.Abs(a.Y1 - b.Y1) < 0.01f;
+        public int GetHashCode(PixelRect r) => 0;
     }
 
     [Theory]

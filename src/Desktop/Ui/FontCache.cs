@@ -185,9 +185,10 @@ public sealed unsafe class FontCache : IDisposable
     private static bool Trims(in Font font, float size, ReadOnlySpan<char> text) =>
         UiRenderer.Cuts && size == font.BaseSize && font.GlyphPadding > 0 && text.IndexOf('\n') < 0;
 
-    /// <summary>Square pixels of the glyph quads <see cref="Draw"/> sends for one line of text (a debug figure).</summary>
-    internal float QuadArea(ReadOnlySpan<char> text, float pixelSize)
+    /// <summary>Square pixels of the glyph quads <see cref="Draw"/> sends for one line of text, and their number (debug figures).</summary>
+    internal float QuadArea(ReadOnlySpan<char> text, float pixelSize, out int quads)
     {
+        quads = 0;
         var font = Get(pixelSize);
         float size = MathF.Round(pixelSize), pad = Trims(font, size, text) ? 0f : font.GlyphPadding, scale = size / font.BaseSize, area = 0f;
         foreach (var rune in text.EnumerateRunes())
@@ -195,6 +196,7 @@ public sealed unsafe class FontCache : IDisposable
             if (rune.Value is ' ' or '\t' or '\n') continue;
             var rec = font.Recs[Raylib.GetGlyphIndex(font, rune.Value)];
             area += (rec.Width + 2f * pad) * (rec.Height + 2f * pad) * scale * scale;
+            quads++;
         }
         return area;
     }

@@ -34,14 +34,29 @@ public sealed class UiRenderer
     private readonly ShapeOutline outline = new();
     private readonly Vector2[] fan = new Vector2[ShapeOutline.Capacity + 2];
     private ScreenOccluders? occluders;     // this frame's, from CollectOccluders; null: draw every layer whole
+    // The rows of those shapes' corner arcs between the arcs, which the scene's marks leave out:
+    // the interface's layers under them are cut round these too.
+    private readonly ArcStrips arcStrips = new();
+
+    /// <summary>This frame's arc strips, from <see cref="CollectOccluders"/>.</summary>
+    internal ArcStrips ArcStrips => arcStrips;
+
+    // Most holes a layer is cut round: the scene's marks and the arc strips.
+    private const int MostHoles = ScreenOccluders.Capacity + ArcStrips.Capacity;
     private readonly PixelTally? tally = PixelTally.FromEnvironment();
 
     /// <summary>
-    /// Whether layers are cut round everything opaque drawn over them, hidden ones left out and glyph
-    /// quads trimmed to their images. Default true; "FISTFALL_UI_CUTS=0" turns it off, to compare
+    /// Whether layers are cut round everything opaque drawn over them, hidden ones left out, glyph
+    /// quads trimmed to their images and fans sent two triangles to a quad. Default true; "FISTFALL_UI_CUTS=0" turns it off, to compare
     /// the two in one build (the picture is the same either way).
     /// </summary>
     internal static readonly bool Cuts = Environment.GetEnvironmentVariable("FISTFALL_UI_CUTS") != "0";
+
+    // Parts left out, to time the rest in one build (a debug switch, the picture changes):
+    // "FISTFALL_UI_SKIP" lists any of "all", "images", "text", "rims", "shadows", comma-separated. Default: none.
+    private static readonly string[] Skips = (Environment.GetEnvironmentVariable("FISTFALL_UI_SKIP") ?? "").Split(',', StringSplitOptions.TrimEntries);
+    private static readonly bool SkipAll = Skips.Contains("all"), SkipImages = Skips.Contains("images"), SkipText = Skips.Contains("text"),
+        SkipRims = Skips.Contains("rims"), SkipShadows = Skips.Contains("shadows");
 
     public UiRenderer(FontCache fonts) => this.fonts = fonts;
 
@@ -52,10 +67,10 @@ public sealed class UiRenderer
     {
         var ui = runtime.FindSystem<UISystem>();
         GraphicsDrawn = 0;
-        if (ui == null) return;
+        if (ui == null || SkipAll) return;
+        Rlgl.DrawRenderBatchActive();
         tally?.BeginFrame();
         bool counting = tally is { Counting: true };
-        Rlgl.DrawRenderBatchActive();
         fonts.BeginShapeSharing();      // panels after a label join its draw; the host ends this after its overlays
         Rlgl.DisableBackfaceCulling();
         var camera = runtime.FindSystem<RenderWorld>()?.MainCamera;
@@ -66,16 +81,21 @@ public sealed class UiRenderer
             if (counting) tally!.BeginGraphic($"{step.Graphic.Transform.Path} ({step.Graphic.GetType().Name})");
             if (step.Graphic is Image image)
             {
+                if (SkipImages) continue;
                 // Painted over whole by an opaque panel or card drawn later: nothing of it would show.
                 if (Cuts && occluders != null && occluders.HideAfter(step.Order, Bounds(frame))) continue;
                 DrawImage(image, frame, width, height, step.Order);
             }
-            else if (step.Graphic is TextLabel label) DrawLabel(label, frame, step.Order);
+            else if (step.Graphic is TextLabel label)
+            {
+                if (SkipText) continue;
+                DrawLabel(label, frame, step.Order);
+            }
             GraphicsDrawn++;
         }
+        tally?.EndFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        tally?.EndFrame();
     }
 
     /// <summary>
@@ -88,6 +108,7 @@ public sealed class UiRenderer
     {
         into.Clear();
         occluders = into;
+        arcStrips.Clear();
         var ui = runtime.FindSystem<UISystem>();
         if (ui == null) return;
         foreach (var step in new PaintOrder(ui.Canvases))
@@ -95,18 +116,27 @@ public sealed class UiRenderer
             // World canvases turn with the camera; only the screen's own rectangles stay upright.
             if (step.World || step.Graphic is not Image image) continue;
             if (!Place(image, step.Canvas, null, width, height, out var frame)) continue;
-            if (OpaqueInside(image, frame, width, height, out var inside)) into.Add(inside, step.Order);
+            if (!OpaqueInside(image, frame, width, height, out var inside, out var bounds, out float r)) continue;
+            into.Add(inside, step.Order);
+            if (r > 0f && Cuts)
+            {
+                // The rows of the corner arcs, between the arcs: covered for sure as well.
+                arcStrips.Add(new PixelRect(bounds.X0 + r + 1f, bounds.Y0 + 1f, bounds.X1 - r - 1f, inside.Y0), step.Order);
+                arcStrips.Add(new PixelRect(bounds.X0 + r + 1f, inside.Y1, bounds.X1 - r - 1f, bounds.Y1 - 1f), step.Order);
+            }
         }
     }
 
     // The part of an opaque, upright (rounded) rectangle that it covers for sure: the full width
     // between its corner arcs, a pixel in on each side so its edge pixels are left to the shape.
-    private static bool OpaqueInside(Image image, in Frame frame, int screenWidth, int screenHeight, out PixelRect inside)
+    private static bool OpaqueInside(Image image, in Frame frame, int screenWidth, int screenHeight, out PixelRect inside, out PixelRect bounds, out float r)
     {
         inside = default;
+        bounds = default;
+        r = 0f;
         if (image.fillMethod != ImageFillMethod.None || ColorConvert.ToRaylib(image.DrawColor).A != 255) return false;
-        if (!Upright(frame, out var bounds)) return false;
-        if (!RectangleCorner(image.sprite ?? "", frame, screenWidth, screenHeight, out float r)) return false;
+        if (!Upright(frame, out bounds)) return false;
+        if (!RectangleCorner(image.sprite ?? "", frame, screenWidth, screenHeight, out r)) return false;
         inside = new PixelRect(bounds.X0, bounds.Y0 + r, bounds.X1, bounds.Y1 - r).Inset(1f);
         return inside.Width > 0f && inside.Height > 0f;
     }
@@ -253,7 +283,7 @@ public sealed class UiRenderer
     private bool FillAround(in Frame frame, int order, Color color)
     {
         if (occluders == null || !Upright(frame, out var bounds)) return false;
-        Span<PixelRect> holes = stackalloc PixelRect[ScreenOccluders.Capacity];
+        Span<PixelRect> holes = stackalloc PixelRect[MostHoles];
         int k = Holes(order, bounds, holes);
         if (k == 0) return false;
         FillPieces(bounds, holes[..k], ColorConvert.ToRaylib(color));
@@ -263,15 +293,16 @@ public sealed class UiRenderer
     // The opaque rectangles painted after paint place order over the bounds (only the largest without cuts).
     private int Holes(int order, in PixelRect bounds, Span<PixelRect> holes)
     {
-        if (Cuts) return occluders!.AllAfter(order, bounds, holes);
-        return occluders!.LargestAfter(order, bounds, out holes[0]) ? 1 : 0;
+        if (!Cuts) return occluders!.LargestAfter(order, bounds, out holes[0]) ? 1 : 0;
+        int n = occluders!.AllAfter(order, bounds, holes);
+        return n + arcStrips.AllAfter(order, bounds, holes[n..]);
     }
 
     // Fills a rectangle less the holes, each piece as one strip (a corner, its neighbour, the one
     // before it, the far corner).
     private void FillPieces(in PixelRect bounds, ReadOnlySpan<PixelRect> holes, Raylib_cs.Color color)
     {
-        Span<PixelRect> pieces = stackalloc PixelRect[PixelRect.MostPiecesLess(ScreenOccluders.Capacity)];
+        Span<PixelRect> pieces = stackalloc PixelRect[PixelRect.MostPiecesLess(holes.Length)];
         int n = bounds.Less(holes, pieces);
         for (int i = 0; i < n; i++)
         {
@@ -294,13 +325,15 @@ public sealed class UiRenderer
         if (frame.U.Y != 0f || frame.V.X != 0f || frame.U.X <= 0f || frame.V.Y >= 0f) return false;
         float w = frame.U.X, h = -frame.V.Y;
         var bounds = new PixelRect(frame.Origin.X, frame.Origin.Y - h, frame.Origin.X + w, frame.Origin.Y);
-        Span<PixelRect> holes = stackalloc PixelRect[ScreenOccluders.Capacity];
+        Span<PixelRect> holes = stackalloc PixelRect[MostHoles];
         int found = Holes(order, bounds, holes), k = 0;
         float top = float.MaxValue, bottom = float.MinValue;
+        var between = new PixelRect(bounds.X0, bounds.Y0 + r, bounds.X1, bounds.Y1 - r);
         for (int i = 0; i < found; i++)
         {
-            var hole = holes[i];
-            if (hole.Y0 < bounds.Y0 + r || hole.Y1 > bounds.Y1 - r) continue;      // reaches into the arcs' rows: drawn over
+            // What reaches into the arcs' rows is drawn over there (the arcs are drawn whole).
+            var hole = holes[i].Intersect(between);
+            if (hole.Area <= 0f) continue;
             holes[k++] = hole;
             top = MathF.Min(top, hole.Y0);
             bottom = MathF.Max(bottom, hole.Y1);
@@ -349,9 +382,48 @@ public sealed class UiRenderer
             fan[i + 1] = frame.At(p.X, p.Y);
         }
         fan[n + 1] = fan[1];
-        Raylib.DrawTriangleFan(fan, n + 2, color);
-        if (tally is { Counting: true }) tally.Fan(fan.AsSpan(0, n + 2));
+        if (Cuts) FanQuads(fan.AsSpan(0, n + 2), color);
+        else Raylib.DrawTriangleFan(fan, n + 2, color);
+        if (tally is { Counting: true }) tally.Fan(fan.AsSpan(0, n + 2), paired: Cuts);
     }
+
+    // ---- Fans as quads ---------------------------------------------------------------------------
+
+    // A fan as quads of two neighbouring triangles each, on the shapes texture as raylib's own fan:
+    // that one sends every triangle as a quad with its last point twice, half its triangles empty,
+    // each still fetched, set up and culled by a software rasteriser. The same triangles otherwise.
+    private static void FanQuads(ReadOnlySpan<Vector2> fanPoints, Raylib_cs.Color color)
+    {
+        int n = fanPoints.Length;
+        if (n < 3) return;
+        var texture = Raylib.GetShapesTexture();
+        var rect = Raylib.GetShapesTextureRectangle();
+        float u = (rect.X + 0.5f * rect.Width) / texture.Width, v = (rect.Y + 0.5f * rect.Height) / texture.Height;
+        Rlgl.CheckRenderBatchLimit(4 * FanQuadCount(n));
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        int quads = FanQuadCount(n);
+        for (int q = 0; q < quads; q++)
+            for (int corner = 0; corner < 4; corner++)
+            {
+                var p = fanPoints[FanQuadPoint(q, corner, n)];
+                Rlgl.TexCoord2f(u, v);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Quads that carry a fan of <paramref name="n"/> points (centre first, the rim closed): two of its triangles each.</summary>
+    internal static int FanQuadCount(int n) => n < 3 ? 0 : (n - 1) / 2;
+
+    /// <summary>
+    /// Fan point at corner <paramref name="corner"/> (0-3) of quad <paramref name="quad"/>: the centre, rim
+    /// points 2q+1 and 2q+2, then 2q+3 (the last point again when the fan has an odd triangle left).
+    /// Rlgl cuts quad a, b, c, d into a-b-c and a-c-d, so these are fan triangles 2q and 2q+1.
+    /// </summary>
+    internal static int FanQuadPoint(int quad, int corner, int n) => corner == 0 ? 0 : Math.Min(2 * quad + corner, n - 1);
 
     /// <summary>Outline point at place <paramref name="i"/> of the zig-zag strip over an outline of <paramref name="n"/> points: 0, 1, n−1, 2, n−2, ...</summary>
     internal static int StripIndex(int i, int n) => i == 0 ? 0 : (i & 1) == 1 ? (i + 1) / 2 : n - i / 2;
@@ -409,15 +481,19 @@ public sealed class UiRenderer
             bool hidden = Cuts && occluders != null && occluders.HideAfter(order, new PixelRect(x - reach, y - reach, x + lineWidth + reach, y + lineHeight + reach));
             if (!hidden)
             {
-                fonts.Draw(line, new Vector2(x, y + shadowOffset), px, shadow);
-                if (rimmed)
+                if (!SkipShadows) fonts.Draw(line, new Vector2(x, y + shadowOffset), px, shadow);
+                if (rimmed && !SkipRims)
                 {
                     // Eight copies round the letter: the rim stays even on round letters at these widths.
                     for (int k = 0; k < 8; k++)
                         fonts.Draw(line, new Vector2(x + RimX[k] * rimWidth, y + RimY[k] * rimWidth), px, rimColor);
                 }
                 fonts.Draw(line, new Vector2(x, y), px, rlColor);
-                if (tally is { Counting: true }) tally.Text(fonts.QuadArea(line, px) * (rimmed ? 10 : 2));
+                if (tally is { Counting: true })
+                {
+                    int copies = (SkipShadows ? 0 : 1) + (rimmed && !SkipRims ? 8 : 0) + 1;
+                    tally.Text(fonts.QuadArea(line, px, out int quads) * copies, quads * copies);
+                }
             }
             y += lineHeight;
             if (nl < 0) break;
