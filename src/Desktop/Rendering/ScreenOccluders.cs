@@ -18,34 +18,20 @@ public sealed class ScreenOccluders
     /// <summary>Smallest area worth marking, in square pixels (128 × 128: a few of the rasteriser's tiles).</summary>
     public const float MinArea = 128f * 128f;
 
-    private readonly PixelRect[] rects = new PixelRect[Capacity];
-    private readonly int[] orders = new int[Capacity];
+    private readonly PaintedRects rects = new(Capacity, MinArea);
 
     /// <summary>Rectangles held.</summary>
-    public int Count { get; private set; }
+    public int Count => rects.Count;
 
     public PixelRect this[int i] => rects[i];
 
     /// <summary>Paint order of the shape behind rectangle <paramref name="i"/> (its place among the interface's graphics).</summary>
-    public int OrderOf(int i) => orders[i];
+    public int OrderOf(int i) => rects.OrderOf(i);
 
-    public void Clear() => Count = 0;
+    public void Clear() => rects.Clear();
 
     /// <summary>Adds a rectangle painted over opaquely by the graphic drawn <paramref name="order"/>-th; ignored when too small.</summary>
-    public void Add(in PixelRect rect, int order)
-    {
-        if (rect.Area < MinArea) return;
-        int slot = Count;
-        if (Count == Capacity)
-        {
-            slot = 0;
-            for (int i = 1; i < Count; i++) if (rects[i].Area < rects[slot].Area) slot = i;
-            if (rects[slot].Area >= rect.Area) return;
-        }
-        else Count++;
-        rects[slot] = rect;
-        orders[slot] = order;
-    }
+    public void Add(in PixelRect rect, int order) => rects.Add(rect, order);
 
     /// <summary>
     /// The largest rectangle painted over by a graphic drawn after paint place <paramref name="order"/>
@@ -57,7 +43,7 @@ public sealed class ScreenOccluders
         float best = 0f;
         for (int i = 0; i < Count; i++)
         {
-            if (orders[i] <= order) continue;
+            if (rects.OrderOf(i) <= order) continue;
             var clipped = rects[i].Intersect(within);
             if (clipped.Area > best) { best = clipped.Area; hole = clipped; }
         }
@@ -69,17 +55,7 @@ public sealed class ScreenOccluders
     /// overlaps <paramref name="within"/>, clipped to it, into <paramref name="holes"/> (room for
     /// <see cref="Capacity"/>). Returns the count written.
     /// </summary>
-    public int AllAfter(int order, in PixelRect within, Span<PixelRect> holes)
-    {
-        int n = 0;
-        for (int i = 0; i < Count && n < holes.Length; i++)
-        {
-            if (orders[i] <= order) continue;
-            var clipped = rects[i].Intersect(within);
-            if (clipped.Area > 0f) holes[n++] = clipped;
-        }
-        return n;
-    }
+    public int AllAfter(int order, in PixelRect within, Span<PixelRect> holes) => rects.AllAfter(order, within, holes);
 
     /// <summary>True when one rectangle painted over after paint place <paramref name="order"/> holds all of <paramref name="r"/>.</summary>
     public bool HideAfter(int order, in PixelRect r)
@@ -87,7 +63,7 @@ public sealed class ScreenOccluders
         for (int i = 0; i < Count; i++)
         {
             var o = rects[i];
-            if (orders[i] > order && r.X0 >= o.X0 && r.Y0 >= o.Y0 && r.X1 <= o.X1 && r.Y1 <= o.Y1) return true;
+            if (rects.OrderOf(i) > order && r.X0 >= o.X0 && r.Y0 >= o.Y0 && r.X1 <= o.X1 && r.Y1 <= o.Y1) return true;
         }
         return false;
     }

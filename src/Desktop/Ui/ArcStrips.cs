@@ -16,44 +16,20 @@ internal sealed class ArcStrips
     /// <summary>Smallest strip worth cutting round, in square pixels: below it the cut costs more triangles than it saves pixels. Default: 1024.</summary>
     public const float MinArea = 1024f;
 
-    private readonly PixelRect[] rects = new PixelRect[Capacity];
-    private readonly int[] orders = new int[Capacity];
+    private readonly PaintedRects strips = new(Capacity, MinArea);
 
     /// <summary>Strips held.</summary>
-    public int Count { get; private set; }
+    public int Count => strips.Count;
 
-    public void Clear() => Count = 0;
+    public void Clear() => strips.Clear();
 
     /// <summary>Adds a strip painted over by the graphic drawn <paramref name="order"/>-th; ignored when too small.</summary>
-    public void Add(in PixelRect rect, int order)
-    {
-        if (rect.Area < MinArea) return;
-        int slot = Count;
-        if (Count == Capacity)
-        {
-            slot = 0;
-            for (int i = 1; i < Count; i++) if (rects[i].Area < rects[slot].Area) slot = i;
-            if (rects[slot].Area >= rect.Area) return;
-        }
-        else Count++;
-        rects[slot] = rect;
-        orders[slot] = order;
-    }
+    public void Add(in PixelRect rect, int order) => strips.Add(rect, order);
 
     /// <summary>
     /// Every strip painted over by a graphic drawn after paint place <paramref name="order"/> that
     /// overlaps <paramref name="within"/>, clipped to it, into <paramref name="holes"/> (as many as it
     /// has room for). Returns the count written.
     /// </summary>
-    public int AllAfter(int order, in PixelRect within, Span<PixelRect> holes)
-    {
-        int n = 0;
-        for (int i = 0; i < Count && n < holes.Length; i++)
-        {
-            if (orders[i] <= order) continue;
-            var clipped = rects[i].Intersect(within);
-            if (clipped.Area > 0f) holes[n++] = clipped;
-        }
-        return n;
-    }
+    public int AllAfter(int order, in PixelRect within, Span<PixelRect> holes) => strips.AllAfter(order, within, holes);
 }
