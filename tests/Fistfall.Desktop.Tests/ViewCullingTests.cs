@@ -81,23 +81,14 @@ public class ViewCullingTests
     public void The_bounding_sphere_holds_the_whole_shape(PrimitiveMesh shape)
     {
         var size = new Vector3(0.6f, 1.4f, 2.2f);
-        var b = new MeshBuilder();
-        switch (shape)
-        {
-            case PrimitiveMesh.Box: PrimitiveShapes.Box(b, size, ShapeDetail.High); break;
-            case PrimitiveMesh.Capsule: PrimitiveShapes.Capsule(b, new Vector3(size.X, size.Y * 2f, size.Z), ShapeDetail.High); break;
-            case PrimitiveMesh.Sphere: PrimitiveShapes.Capsule(b, size, ShapeDetail.High); break;
-            case PrimitiveMesh.Cylinder: PrimitiveShapes.Cylinder(b, ShapeDetail.High); break;
-            default: PrimitiveShapes.Cone(b, ShapeDetail.High); break;
-        }
-        bool unit = shape is PrimitiveMesh.Cylinder or PrimitiveMesh.Cone;
+        // Boxes and capsules are built at their size, the other shapes are the unit mesh scaled.
+        bool sized = shape is PrimitiveMesh.Box or PrimitiveMesh.Capsule;
         var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(MathX.FromEuler(30f, 40f, 10f)) * Matrix4x4.CreateTranslation(3f, 1f, -2f);
         var centre = world.Translation;
         float radius = MeshPass.BoundingRadius(shape, world);
-        foreach (var p in b.Positions)
+        foreach (var p in Mesh(shape, size).Positions)
         {
-            // Sized meshes are built at their drawn size, unit meshes are scaled by the matrix.
-            var local = unit ? p : p / size;
+            var local = sized ? p / size : p;
             float d = Vector3.Distance(Vector3.Transform(local, world), centre);
             Assert.True(d <= radius + 1e-4f, $"{shape}: vertex {p} lies {d} from the centre, radius {radius}");
         }
